@@ -1,0 +1,72 @@
+using System.Collections;
+using KnockoutArena.Engine.Physics;
+
+namespace KnockoutArena.Engine.Core;
+
+/// <summary>
+/// A component with a lifecycle. The engine calls, in this order: Awake (when created active, or at first
+/// activation), OnEnable, Start (before the first Update or FixedUpdate), then every frame Update and
+/// LateUpdate and every physics step FixedUpdate, and finally OnDisable and OnDestroy.
+/// Exceptions thrown by a callback are logged as engine faults and do not stop the frame.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledState; // OnEnable has run without a matching OnDisable
+    internal bool StartQueued;
+
+    public bool Enabled
+    {
+        get => enabled;
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            if (IsDestroyed) return;
+            Runtime.Current.Lifecycle.OnEnabledChanged(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>Runs the routine at once up to its first yield; it ends with this behaviour or when its object is deactivated.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine is not null) Runtime.Current.Coroutines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => Runtime.Current.Coroutines.StopAll(this);
+
+    /// <summary>Calls the named parameterless method after <paramref name="delaySeconds"/> of game time. Never cancelled; dies with the object.</summary>
+    public void Invoke(string methodName, float delaySeconds) => Runtime.Current.DelayedCalls.Schedule(this, methodName, delaySeconds, -1f);
+
+    /// <summary>Calls the named method after the delay and then every <paramref name="repeatSeconds"/> of game time.</summary>
+    public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds)
+    {
+        if (repeatSeconds <= 0f) throw new ArgumentOutOfRangeException(nameof(repeatSeconds), "the repeat interval must be positive");
+        Runtime.Current.DelayedCalls.Schedule(this, methodName, delaySeconds, repeatSeconds);
+    }
+
+    public static T? FindObjectOfType<T>() where T : class => Runtime.Current.Scenes.FindObjectOfType<T>();
+
+    public static void FindObjectsOfType<T>(List<T> results) where T : class => Runtime.Current.Scenes.FindObjectsOfType(results);
+}

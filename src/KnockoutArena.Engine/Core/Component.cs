@@ -1,0 +1,35 @@
+namespace KnockoutArena.Engine.Core;
+
+/// <summary>A part of a game object. The transform is a component; everything else is a <see cref="Behaviour"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? owner;
+
+    public GameObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
+
+    public Transform Transform => GameObject.Transform;
+
+    public override string Name
+    {
+        get => owner?.Name ?? GetType().Name;
+        set => GameObject.Name = value;
+    }
+
+    public string Tag
+    {
+        get => GameObject.Tag;
+        set => GameObject.Tag = value;
+    }
+
+    internal void Attach(GameObject go) => owner = go;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+}

@@ -1,0 +1,218 @@
+using System.Collections;
+
+namespace KnockoutArena.Engine.Core;
+
+/// <summary>Something a routine can wait for (a scene load, another routine, a tween).</summary>
+public interface IAsyncWait
+{
+    bool IsDone { get; }
+}
+
+/// <summary>Wait this many seconds of game time (stops while the time scale is 0). Reusable: cache it.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait this many seconds of real time (goes on while the game is paused). Reusable: cache it.</summary>
+public sealed class WaitForSecondsRealtime(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Wait for the end of the next physics step. Use the shared <see cref="Instance"/>.</summary>
+public sealed class WaitForFixedUpdate
+{
+    public static readonly WaitForFixedUpdate Instance = new();
+}
+
+/// <summary>Wait until the condition holds; checked once per frame after Update.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>Wait while the condition holds; checked once per frame after Update.</summary>
+public sealed class WaitWhile(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>A running timed routine owned by a behaviour.</summary>
+public sealed class Coroutine : IAsyncWait
+{
+    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal Behaviour Owner;
+    internal WaitKind Kind;
+    internal float Until;
+    internal int ResumeFrame;
+    internal Func<bool>? Condition;
+    internal bool ConditionNegated;
+    internal IAsyncWait? Awaited;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        Stack.Push(routine);
+    }
+
+    public bool IsDone { get; internal set; }
+
+    internal enum WaitKind
+    {
+        NextFrame,
+        GameSeconds,
+        RealSeconds,
+        FixedStep,
+        Condition,
+        Awaiting,
+    }
+}
+
+/// <summary>Steps every routine: frame waits after Update, physics waits after each physics step.</summary>
+public sealed class CoroutineScheduler
+{
+    private readonly List<Coroutine> running = new(64);
+    private readonly Clock clock;
+
+    internal CoroutineScheduler(Clock clock) => this.clock = clock;
+
+    public int Count => running.Count;
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var c = new Coroutine(owner, routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Error($"Coroutine couldn't be started because '{owner.Name}' is inactive or destroyed");
+            c.IsDone = true;
+            return c;
+        }
+        running.Add(c);
+        Advance(c);
+        return c;
+    }
+
+    internal void Stop(Coroutine c) => c.IsDone = true;
+
+    internal void StopAll(Behaviour owner)
+    {
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Owner == owner) running[i].IsDone = true;
+    }
+
+    internal void ResumeFrameWaits()
+    {
+        int count = running.Count; // routines started during this pass wait for the next frame
+        for (int i = 0; i < count; i++)
+        {
+            Coroutine c = running[i];
+            if (c.IsDone) continue;
+            if (c.Owner.IsDestroyed) { c.IsDone = true; continue; }
+            bool ready = c.Kind switch
+            {
+                Coroutine.WaitKind.NextFrame => c.ResumeFrame <= clock.FrameCount,
+                Coroutine.WaitKind.GameSeconds => clock.FrameElapsed >= c.Until,
+                Coroutine.WaitKind.RealSeconds => clock.UnscaledElapsed >= c.Until,
+                Coroutine.WaitKind.Condition => CheckCondition(c),
+                Coroutine.WaitKind.Awaiting => c.Awaited is null || c.Awaited.IsDone,
+                _ => false,
+            };
+            if (ready) Advance(c);
+        }
+    }
+
+    internal void ResumeFixedWaits()
+    {
+        int count = running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            Coroutine c = running[i];
+            if (c.IsDone || c.Kind != Coroutine.WaitKind.FixedStep) continue;
+            if (c.Owner.IsDestroyed) { c.IsDone = true; continue; }
+            Advance(c);
+        }
+    }
+
+    private static bool CheckCondition(Coroutine c)
+    {
+        try
+        {
+            return c.Condition!() != c.ConditionNegated;
+        }
+        catch (Exception ex)
+        {
+            Log.Fault(ex, $"wait condition of a routine on '{c.Owner.Name}'");
+            c.IsDone = true;
+            return false;
+        }
+    }
+
+    private void Advance(Coroutine c)
+    {
+        while (!c.IsDone)
+        {
+            IEnumerator top = c.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                Log.Fault(ex, $"routine on '{c.Owner.Name}'");
+                c.IsDone = true;
+                return;
+            }
+            if (c.IsDone) return; // stopped from inside its own body
+            if (!more)
+            {
+                c.Stack.Pop();
+                if (c.Stack.Count == 0) c.IsDone = true;
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    c.Kind = Coroutine.WaitKind.NextFrame;
+                    c.ResumeFrame = clock.FrameCount + 1;
+                    return;
+                case WaitForSeconds w:
+                    c.Kind = Coroutine.WaitKind.GameSeconds;
+                    c.Until = clock.Elapsed + w.Seconds;
+                    return;
+                case WaitForSecondsRealtime r:
+                    c.Kind = Coroutine.WaitKind.RealSeconds;
+                    c.Until = clock.UnscaledElapsed + r.Seconds;
+                    return;
+                case WaitForFixedUpdate:
+                    c.Kind = Coroutine.WaitKind.FixedStep;
+                    return;
+                case WaitUntil u:
+                    c.Kind = Coroutine.WaitKind.Condition;
+                    c.Condition = u.Condition;
+                    c.ConditionNegated = false;
+                    return;
+                case WaitWhile ww:
+                    c.Kind = Coroutine.WaitKind.Condition;
+                    c.Condition = ww.Condition;
+                    c.ConditionNegated = true;
+                    return;
+                case IEnumerator nested:
+                    c.Stack.Push(nested);
+                    continue;
+                case IAsyncWait awaited:
+                    c.Kind = Coroutine.WaitKind.Awaiting;
+                    c.Awaited = awaited;
+                    return;
+                default:
+                    c.Kind = Coroutine.WaitKind.NextFrame;
+                    c.ResumeFrame = clock.FrameCount + 1;
+                    return;
+            }
+        }
+    }
+
+    internal void Compact() => running.RemoveAll(static c => c.IsDone);
+}

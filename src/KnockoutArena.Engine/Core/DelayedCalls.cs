@@ -1,0 +1,59 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace KnockoutArena.Engine.Core;
+
+/// <summary>Method calls by name after a delay of game time, optionally repeating. They are never cancelled; they die with their owner.</summary>
+public sealed class DelayedCalls
+{
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly List<Entry> entries = new(32);
+    private readonly Clock clock;
+
+    internal DelayedCalls(Clock clock) => this.clock = clock;
+
+    public int Count => entries.Count;
+
+    private sealed class Entry
+    {
+        public required Behaviour Owner;
+        public required Action Call;
+        public required string Name;
+        public float Due;
+        public float Repeat;
+        public bool Done;
+    }
+
+    internal void Schedule(Behaviour owner, string methodName, float delay, float repeat)
+    {
+        MethodInfo? m = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
+            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        if (m is null)
+        {
+            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
+            return;
+        }
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
+        entries.Add(new Entry { Owner = owner, Call = call, Name = methodName, Due = clock.FrameElapsed + Math.Max(0f, delay), Repeat = repeat });
+    }
+
+    internal void Run()
+    {
+        int count = entries.Count;
+        float now = clock.FrameElapsed;
+        for (int i = 0; i < count; i++)
+        {
+            Entry e = entries[i];
+            if (e.Done) continue;
+            if (e.Owner.IsDestroyed) { e.Done = true; continue; }
+            if (now < e.Due) continue;
+            if (e.Repeat > 0f) e.Due += e.Repeat;
+            else e.Done = true;
+            try { e.Call(); }
+            catch (Exception ex) { Log.Fault(ex, $"delayed call {e.Owner.GetType().Name}.{e.Name}"); }
+        }
+    }
+
+    internal void Compact() => entries.RemoveAll(static e => e.Done);
+}

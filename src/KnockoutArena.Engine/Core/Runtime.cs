@@ -1,0 +1,155 @@
+namespace KnockoutArena.Engine.Core;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Run scene preloads on a worker thread (window host). Headless runs keep them inline so a seeded run replays.</summary>
+    public bool BackgroundLoading { get; init; }
+
+    /// <summary>Seed of the engine random source; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Physics steps allowed in one frame; the clamp on the frame delta keeps this from being reached in practice.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 17;
+}
+
+/// <summary>
+/// One running engine instance: the clock, the scenes, every behaviour and the engine systems, stepped
+/// by a host through <see cref="Frame"/>. Exactly one is current per process; <see cref="Create"/>
+/// replaces it (tests make a fresh one per case).
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    private static Runtime? current;
+
+    private readonly List<EngineSystem> systems = new();
+    private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+
+    private Runtime(RuntimeOptions options)
+    {
+        Options = options;
+        Seeded = options.Seed.HasValue;
+        Random = new RandomSource(options.Seed ?? Environment.TickCount);
+        Lifecycle = new Lifecycle();
+        Coroutines = new CoroutineScheduler(Clock);
+        DelayedCalls = new DelayedCalls(Clock);
+        Destruction = new DestructionQueue(Clock, Lifecycle);
+        Scenes = new SceneManager(this);
+    }
+
+    public static Runtime Current => current ??= new Runtime(new RuntimeOptions());
+
+    public static bool HasCurrent => current is not null;
+
+    public static Runtime Create(RuntimeOptions? options = null)
+    {
+        current?.Dispose();
+        current = new Runtime(options ?? new RuntimeOptions());
+        Application.ResetQuit();
+        return current;
+    }
+
+    public RuntimeOptions Options { get; }
+
+    public bool Seeded { get; }
+
+    public Clock Clock { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public DelayedCalls DelayedCalls { get; }
+
+    public DestructionQueue Destruction { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    public int BehaviourCount => Lifecycle.Count;
+
+    /// <summary>The system of that type, created on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? s)) return (T)s;
+        var created = new T();
+        AddSystem(created);
+        return created;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : EngineSystem
+    {
+        bool ok = systemsByType.TryGetValue(typeof(T), out EngineSystem? s);
+        system = (T)s!;
+        return ok;
+    }
+
+    public void AddSystem(EngineSystem system)
+    {
+        systemsByType[system.GetType()] = system;
+        systems.Add(system);
+        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        Clock.BeginFrame(realDeltaSeconds);
+        MainThread.Drain();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeginFrame());
+        Scenes.ProcessLoads();
+        Lifecycle.RunPendingStarts();
+
+        int steps = 0;
+        while (steps < Options.MaxFixedStepsPerFrame && Clock.TakeFixedStep())
+        {
+            steps++;
+            Clock.InFixedStep = true;
+            try
+            {
+                Lifecycle.RunPendingStarts();
+                Lifecycle.RunFixedUpdate();
+                for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FixedStep());
+                Coroutines.ResumeFixedWaits();
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+        if (steps == Options.MaxFixedStepsPerFrame) Clock.Accumulator = 0f;
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.RunUpdate();
+        Coroutines.ResumeFrameWaits();
+        DelayedCalls.Run();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Update());
+        Lifecycle.RunLateUpdate();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.LateUpdate());
+
+        Destruction.ProcessDue();
+        Lifecycle.Compact();
+        Coroutines.Compact();
+        DelayedCalls.Compact();
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndFrame());
+        Clock.EndFrame();
+    }
+
+    public void SetApplicationPaused(bool paused) => Lifecycle.ApplicationPause(paused);
+
+    private static void Guard(EngineSystem s, Action<EngineSystem> call)
+    {
+        try { call(s); }
+        catch (Exception ex) { Log.Fault(ex, s.GetType().Name); }
+    }
+
+    public void Dispose()
+    {
+        for (int i = systems.Count - 1; i >= 0; i--) systems[i].Dispose();
+        systems.Clear();
+        systemsByType.Clear();
+        if (current == this) current = null;
+    }
+}
