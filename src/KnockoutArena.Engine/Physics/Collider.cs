@@ -3,10 +3,67 @@ using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Physics;
 
-/// <summary>Base of the box, sphere and capsule colliders. A trigger reports overlaps instead of colliding.</summary>
+/// <summary>
+/// Base of the box, sphere and capsule colliders. A collider belongs to the nearest enabled
+/// <see cref="Rigidbody"/> on its object or an ancestor (several colliders make one compound body);
+/// without one it is static. A trigger reports overlaps instead of colliding. Disabling the collider
+/// (or its object) takes it out of the world at once.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private bool isTrigger;
+    private Vector3 center;
+
+    private protected Collider() { }
+
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger == value) return;
+            isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            if (center == value) return;
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with, or null for a static collider.</summary>
+    public Rigidbody? AttachedRigidbody => Rigidbody.FindFor(Transform);
+
+    /// <summary>World-space box around the shape as it stands now (scale and rotation included).</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            Quaternion rotation = Transform.Rotation;
+            return new Bounds(WorldCenter, Geometry.RotatedExtents(rotation) * 2f);
+        }
+    }
+
+    /// <summary><see cref="Center"/> in world space.</summary>
+    public Vector3 WorldCenter => Transform.TransformPoint(center);
+
+    /// <summary>The primitive with the object's scale applied, centred on <see cref="WorldCenter"/> and turned by the object's rotation.</summary>
+    internal ColliderGeometry Geometry => BuildGeometry(Transform.LossyScale);
+
+    private protected abstract ColliderGeometry BuildGeometry(Vector3 lossyScale);
+
+    /// <summary>Size, centre or trigger flag changed: the physics shape is rebuilt before the next step or query.</summary>
+    private protected void ShapeChanged()
+    {
+    }
 }
 
 /// <summary>What a behaviour is told when its object's collider starts touching another.</summary>
@@ -18,6 +75,9 @@ public sealed class Collision
     public GameObject GameObject => Collider.GameObject;
 
     public Transform Transform => Collider.Transform;
+
+    /// <summary>The other collider's body, if it has one.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
     /// <summary>The first contact point in world space.</summary>
     public Vector3 ContactPoint { get; internal set; }
