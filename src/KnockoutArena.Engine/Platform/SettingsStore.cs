@@ -1,0 +1,280 @@
+using KnockoutArena.Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace KnockoutArena.Engine.Platform;
+
+/// <summary>
+/// The key-value settings store: integers and texts under string keys in one SQLite file, <c>save.db</c>, with
+/// one table <c>prefs(key TEXT PRIMARY KEY, value)</c> whose untyped <c>value</c> column keeps an INTEGER or a TEXT.
+/// Every write is its own committed transaction, so a value is on disk when the setter returns.
+/// </summary>
+/// <remarks>
+/// Journal: the classic rollback journal (DELETE mode) with <c>synchronous = FULL</c>. The store sees a handful of
+/// writes per level, so WAL's faster commits buy nothing, while the rollback journal keeps the save one
+/// self-contained file between writes (no -wal/-shm companions), which is what players copy, testers inspect with
+/// <c>sqlite3 save.db</c>, and what must be moved aside as a whole when it is damaged. FULL makes every commit
+/// durable across a power cut, which WAL only gives with the same fsync cost.
+/// Single-threaded: use it from the main thread.
+/// </remarks>
+public sealed class SettingsStore : IDisposable
+{
+    public const string FileName = "save.db";
+
+    // SQLite result codes that mean the file itself is unusable (rather than busy, locked or unreadable).
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private SqliteConnection connection = null!;
+    private SqliteCommand selectCommand = null!;
+    private SqliteCommand upsertCommand = null!;
+    private SqliteCommand deleteCommand = null!;
+    private SqliteCommand deleteAllCommand = null!;
+    private bool disposed;
+
+    private SettingsStore(string folder)
+    {
+        Folder = folder;
+        FilePath = Path.Combine(folder, FileName);
+    }
+
+    public string Folder { get; }
+
+    public string FilePath { get; }
+
+    /// <summary>Opens (or creates) the store in <paramref name="folder"/>. A damaged file is moved aside and a fresh store started.</summary>
+    public static SettingsStore Open(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Directory.CreateDirectory(folder);
+        var store = new SettingsStore(Path.GetFullPath(folder));
+        store.Connect();
+        return store;
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        object? value = Read(key);
+        return value is long l && l >= int.MinValue && l <= int.MaxValue ? (int)l : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        object? value = Read(key);
+        return value as string ?? defaultValue;
+    }
+
+    public void SetInt(string key, int value) => Write(key, value);
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Write(key, value);
+    }
+
+    public bool HasKey(string key) => Read(key) is not null;
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (int attempt = 0; ; attempt++)
+        {
+            BeginStatement();
+            try
+            {
+                deleteCommand.Parameters[0].Value = key;
+                deleteCommand.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            {
+                Recover(ex.Message);
+            }
+        }
+    }
+
+    /// <summary>Removes every key (a fresh install as far as the game can tell).</summary>
+    public void DeleteAll()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            BeginStatement();
+            try
+            {
+                deleteAllCommand.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            {
+                Recover(ex.Message);
+            }
+        }
+    }
+
+    // Each statement below is tried once more after a damaged file was moved aside and a fresh store started.
+
+    private object? Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (int attempt = 0; ; attempt++)
+        {
+            BeginStatement();
+            try
+            {
+                selectCommand.Parameters[0].Value = key;
+                using SqliteDataReader reader = selectCommand.ExecuteReader();
+                if (!reader.Read() || reader.IsDBNull(0)) return null;
+                return reader.GetValue(0);
+            }
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            {
+                Recover(ex.Message);
+            }
+        }
+    }
+
+    private void Write(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        for (int attempt = 0; ; attempt++)
+        {
+            BeginStatement();
+            try
+            {
+                upsertCommand.Parameters[0].Value = key;
+                upsertCommand.Parameters[1].Value = value;
+                upsertCommand.ExecuteNonQuery();
+                return;
+            }
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            {
+                Recover(ex.Message);
+            }
+        }
+    }
+
+    private void BeginStatement() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    private static bool IsDamage(SqliteException ex) =>
+        ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    private void Connect()
+    {
+        string? damage;
+        try
+        {
+            damage = TryConnect();
+        }
+        catch (SqliteException ex) when (IsDamage(ex))
+        {
+            damage = ex.Message;
+        }
+        if (damage is null) return;
+        Recover(damage);
+    }
+
+    private void Recover(string reason)
+    {
+        CloseConnection();
+        string aside = MoveAside();
+        Log.Error($"settings store '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started a fresh store");
+        string? again = TryConnect();
+        if (again is not null) throw new IOException($"settings store '{FilePath}' could not be recreated: {again}");
+    }
+
+    /// <summary>Opens the file and checks it; returns why it is unusable, or null when it is fine.</summary>
+    private string? TryConnect()
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // No pooling: a pooled handle would keep the file open after Dispose, and a damaged file must be movable.
+            Pooling = false,
+        };
+        connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        Execute("PRAGMA journal_mode = DELETE");
+        Execute("PRAGMA synchronous = FULL");
+        string check = Scalar("PRAGMA quick_check") as string ?? "no answer";
+        if (!string.Equals(check, "ok", StringComparison.Ordinal)) return "integrity check: " + check;
+        Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value)");
+        if (!HasExpectedColumns()) return "table prefs has no key and value columns";
+        PrepareCommands();
+        return null;
+    }
+
+    private bool HasExpectedColumns()
+    {
+        bool key = false, value = false;
+        using SqliteCommand info = connection.CreateCommand();
+        info.CommandText = "PRAGMA table_info(prefs)";
+        using SqliteDataReader r = info.ExecuteReader();
+        while (r.Read())
+        {
+            string name = r.GetString(1);
+            key |= name == "key";
+            value |= name == "value";
+        }
+        return key && value;
+    }
+
+    private void PrepareCommands()
+    {
+        selectCommand = Prepare("SELECT value FROM prefs WHERE key = $key", "$key");
+        upsertCommand = Prepare("INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$key", "$value");
+        deleteCommand = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
+        deleteAllCommand = Prepare("DELETE FROM prefs");
+    }
+
+    private SqliteCommand Prepare(string sql, params string[] parameters)
+    {
+        SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        foreach (string p in parameters) cmd.Parameters.Add(new SqliteParameter { ParameterName = p });
+        return cmd;
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql)
+    {
+        using SqliteCommand cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    /// <summary>Renames the damaged file (and any journal beside it) to save.db.damaged-&lt;UTC time&gt;; returns the new path.</summary>
+    private string MoveAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = FilePath + ".damaged-" + stamp;
+        for (int n = 1; File.Exists(aside); n++) aside = FilePath + ".damaged-" + stamp + "-" + n;
+        if (File.Exists(FilePath)) File.Move(FilePath, aside);
+        foreach (string suffix in new[] { "-journal", "-wal", "-shm" })
+        {
+            if (File.Exists(FilePath + suffix)) File.Move(FilePath + suffix, aside + suffix);
+        }
+        return aside;
+    }
+
+    private void CloseConnection()
+    {
+        selectCommand?.Dispose();
+        upsertCommand?.Dispose();
+        deleteCommand?.Dispose();
+        deleteAllCommand?.Dispose();
+        connection?.Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        CloseConnection();
+    }
+}
