@@ -22,6 +22,22 @@ public sealed class Transform : Component
 
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>Position among the parent's children (0 for a root). The UI draws later siblings on top.</summary>
+    public int GetSiblingIndex() => Parent is null ? 0 : Parent.children.IndexOf(this);
+
+    /// <summary>Moves this transform to <paramref name="index"/> among its siblings (clamped); no effect on a root.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        List<Transform> siblings = Parent.children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     /// <summary>Set by every write to this transform or an ancestor; cleared by whoever consumes it (physics).</summary>
     public bool HasChanged { get; set; }
 

@@ -1,0 +1,81 @@
+using KnockoutArena.Engine.Input;
+using Raylib_cs;
+using InputGamepadButton = KnockoutArena.Engine.Input.GamepadButton;
+using InputMouseButton = KnockoutArena.Engine.Input.MouseButton;
+using RlGamepadButton = Raylib_cs.GamepadButton;
+using RlMouseButton = Raylib_cs.MouseButton;
+
+namespace KnockoutArena.Engine.Hosting;
+
+/// <summary>
+/// Input from the raylib window: mouse (as the finger), keyboard, typed characters, the first gamepad.
+/// Install once the window exists: <c>InputSystem.UseBackend(new RaylibInput())</c>.
+/// </summary>
+public sealed class RaylibInput : IInputBackend
+{
+    private const int Pad = 0;
+
+    private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    private static readonly RlGamepadButton[] PadMap =
+    [
+        RlGamepadButton.RightFaceDown, RlGamepadButton.RightFaceRight, RlGamepadButton.RightFaceLeft, RlGamepadButton.RightFaceUp,
+        RlGamepadButton.LeftTrigger1, RlGamepadButton.RightTrigger1, RlGamepadButton.MiddleLeft, RlGamepadButton.MiddleRight,
+        RlGamepadButton.LeftFaceUp, RlGamepadButton.LeftFaceDown, RlGamepadButton.LeftFaceLeft, RlGamepadButton.LeftFaceRight,
+    ];
+
+    public void Poll(InputFrame frame)
+    {
+        frame.PointerPosition = Raylib.GetMousePosition();
+        frame.SetMouseButton(InputMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
+        frame.SetMouseButton(InputMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
+        frame.SetMouseButton(InputMouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));
+        frame.Wheel = Raylib.GetMouseWheelMove();
+
+        for (int i = 1; i < KeyMap.Length; i++) frame.SetKey((Key)i, Raylib.IsKeyDown(KeyMap[i]));
+
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c is > 0 and <= char.MaxValue) frame.AddTyped((char)c);
+
+        bool pad = Raylib.IsGamepadAvailable(Pad);
+        frame.GamepadConnected = pad;
+        if (pad)
+        {
+            // raylib reports the stick's y positive downwards; the game's convention is up = +1.
+            frame.LeftStick = new System.Numerics.Vector2(
+                Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
+            for (int i = 0; i < PadMap.Length; i++) frame.SetGamepadButton((InputGamepadButton)i, Raylib.IsGamepadButtonDown(Pad, PadMap[i]));
+        }
+        else
+        {
+            frame.LeftStick = default;
+            for (int i = 0; i < PadMap.Length; i++) frame.SetGamepadButton((InputGamepadButton)i, false);
+        }
+    }
+
+    private static KeyboardKey[] BuildKeyMap()
+    {
+        var map = new KeyboardKey[Enum.GetValues<Key>().Length];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Digit0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Delete] = KeyboardKey.Delete;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        map[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return map;
+    }
+}
