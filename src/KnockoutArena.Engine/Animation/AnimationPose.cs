@@ -1,0 +1,80 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+
+namespace KnockoutArena.Engine.Animation;
+
+/// <summary>Local position, rotation and scale of every bone of a rig, by the controller's bone index.</summary>
+internal sealed class AnimationPose
+{
+    public readonly Vector3[] Positions;
+    public readonly Quaternion[] Rotations;
+    public readonly Vector3[] Scales;
+
+    public AnimationPose(int bones)
+    {
+        Positions = new Vector3[bones];
+        Rotations = new Quaternion[bones];
+        Scales = new Vector3[bones];
+    }
+
+    public int Count => Positions.Length;
+
+    public void CopyFrom(AnimationPose other)
+    {
+        Array.Copy(other.Positions, Positions, Positions.Length);
+        Array.Copy(other.Rotations, Rotations, Rotations.Length);
+        Array.Copy(other.Scales, Scales, Scales.Length);
+    }
+
+    public void Capture(Transform?[] bones)
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            Transform? b = bones[i];
+            if (b is null) { Rotations[i] = Quaternion.Identity; Scales[i] = Vector3.One; continue; }
+            Positions[i] = b.LocalPosition;
+            Rotations[i] = b.LocalRotation;
+            Scales[i] = b.LocalScale;
+        }
+    }
+
+    /// <summary>Starts from <paramref name="rest"/> (bones the clip does not key keep their rest values) and applies the clip at that time.</summary>
+    public void Sample(AnimatorState state, float clipTime, AnimationPose rest, Transform?[] bones)
+    {
+        CopyFrom(rest);
+        IReadOnlyList<BoneCurve> curves = state.Clip.Curves;
+        int[] map = state.CurveBones;
+        for (int c = 0; c < map.Length; c++)
+        {
+            int b = map[c];
+            if (bones[b] is null) continue;
+            BoneCurve curve = curves[c];
+            if (curve.HasRotation) Rotations[b] = curve.SampleRotation(clipTime);
+            if (curve.HasPosition) Positions[b] = curve.SamplePosition(clipTime);
+            if (curve.HasScale) Scales[b] = curve.SampleScale(clipTime);
+        }
+    }
+
+    public void Blend(AnimationPose from, AnimationPose to, float weight)
+    {
+        for (int i = 0; i < Positions.Length; i++)
+        {
+            Positions[i] = Vector3.Lerp(from.Positions[i], to.Positions[i], weight);
+            Rotations[i] = Quaternion.Normalize(Quaternion.Slerp(from.Rotations[i], to.Rotations[i], weight));
+            Scales[i] = Vector3.Lerp(from.Scales[i], to.Scales[i], weight);
+        }
+    }
+
+    /// <summary>Writes only the channels some clip of the controller keys, so code can still move the others.</summary>
+    public void Apply(Transform?[] bones, bool[] hasPosition, bool[] hasRotation, bool[] hasScale)
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            Transform? b = bones[i];
+            if (b is null || b.IsDestroyed) continue;
+            if (hasPosition[i]) b.LocalPosition = Positions[i];
+            if (hasRotation[i]) b.LocalRotation = Rotations[i];
+            if (hasScale[i]) b.LocalScale = Scales[i];
+        }
+    }
+}
