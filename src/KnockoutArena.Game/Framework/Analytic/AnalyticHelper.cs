@@ -1,0 +1,7 @@
+namespace KivSDK.Analytic;
+
+/// <summary>The game's analytics logger: adds the logger of the level phases.</summary>
+public class AnalyticHelper : AnalyticHelperCore
+{
+    public static readonly OnGameAnalytic OnGame = new();
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace KnockoutArena.Game.Data.Tables;
+
+/// <summary>
+/// Reads one designer file into its record type. Strict: unknown fields (typos), missing required fields,
+/// wrong value types and broken JSON all stop with a <see cref="ContentDataException"/> naming the file and place.
+/// Comments and trailing commas are allowed, as designers write them.
+/// </summary>
+public static class JsonTableReader
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+    };
+
+    public static T Read<T>(string folder, string fileName) where T : class
+    {
+        string path = Path.Combine(folder, fileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentDataException(fileName, "file", $"cannot be read from '{path}': {ex.Message}", ex);
+        }
+        return Parse<T>(fileName, text);
+    }
+
+    public static T Parse<T>(string fileName, string text) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(text, Options)
+                ?? throw new ContentDataException(fileName, "document", "is empty (null)");
+        }
+        catch (JsonException ex)
+        {
+            string where = ex.Path is null ? "document" : $"{ex.Path} (line {ex.LineNumber + 1})";
+            throw new ContentDataException(fileName, where, FirstSentence(ex.Message), ex);
+        }
+    }
+
+    /// <summary>The serializer's message without its trailing "Path: … | LineNumber: …" part, which the entry already says.</summary>
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}

@@ -1,0 +1,13 @@
+namespace KnockoutArena.Game.Level;
+
+/// <summary>Told of every phase of a level by <see cref="OnGameManager"/>, in registration order.</summary>
+public interface IGameSubscriber
+{
+    void GamePrepare();
+    void GameStart();
+    void GameRevival();
+    void GamePause();
+    void GameResume();
+    void GameOver();
+    void GameCompleted();
+}

@@ -1,0 +1,56 @@
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
+
+namespace KnockoutArena.Game.Tests;
+
+/// <summary>
+/// A fresh engine runtime and a fresh settings store in a private data folder for each test, stepped at a
+/// fixed frame time. Error-level log lines are collected in <see cref="ErrorLines"/>.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest(int seed = 1)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "ka-game-" + Guid.NewGuid().ToString("N"));
+        Application.PersistentDataPath = DataFolder;
+        Application.IsHeadless = true;
+        Screen.RefreshRate = 60;
+        Rt = Runtime.Create(new RuntimeOptions { Seed = seed });
+        Prefs.Open(DataFolder);
+        Log.ResetFaults();
+        Log.LineWritten += Collect;
+    }
+
+    protected Runtime Rt { get; }
+
+    protected string DataFolder { get; }
+
+    protected List<string> ErrorLines { get; } = new();
+
+    protected List<string> Lines { get; } = new();
+
+    private void Collect(LogLevel level, string message)
+    {
+        Lines.Add(message);
+        if (level == LogLevel.Error) ErrorLines.Add(message);
+    }
+
+    protected void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) Rt.Frame(dt);
+    }
+
+    protected void RunSeconds(float seconds, float dt = 1f / 60f) => Frames((int)MathF.Ceiling(seconds / dt), dt);
+
+    /// <summary>Registers a scene built by <paramref name="build"/> under <paramref name="name"/>.</summary>
+    protected void RegisterScene(string name, Action<Scene> build) => Rt.Scenes.Register(new SceneDefinition(name, build));
+
+    public void Dispose()
+    {
+        Log.LineWritten -= Collect;
+        Rt.Dispose();
+        Prefs.Close();
+        if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        GC.SuppressFinalize(this);
+    }
+}
