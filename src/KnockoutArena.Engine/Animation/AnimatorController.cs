@@ -59,7 +59,7 @@ public sealed class AnimatorController
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(clip);
         if (stateIndex.ContainsKey(name)) throw new ArgumentException($"controller '{Name}' already has a state '{name}'", nameof(name));
-        var state = new AnimatorState(this, states.Count, name, clip);
+        var state = new AnimatorState(states.Count, name, clip);
         state.Speed = speed;
         stateIndex.Add(name, states.Count);
         states.Add(state);

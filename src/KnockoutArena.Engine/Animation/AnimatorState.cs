@@ -3,12 +3,10 @@ namespace KnockoutArena.Engine.Animation;
 /// <summary>A state of an <see cref="AnimatorController"/>: one clip, played at a speed multiplier.</summary>
 public sealed class AnimatorState
 {
-    private readonly AnimatorController controller;
     private float speed = 1f;
 
-    internal AnimatorState(AnimatorController controller, int index, string name, AnimationClip clip)
+    internal AnimatorState(int index, string name, AnimationClip clip)
     {
-        this.controller = controller;
         Index = index;
         Name = name;
         Clip = clip;
@@ -28,7 +26,6 @@ public sealed class AnimatorState
         {
             if (!(value >= 0f)) throw new ArgumentOutOfRangeException(nameof(value), value, $"speed of state '{Name}' must be zero or positive");
             speed = value;
-            controller.Changed();
         }
     }
 
@@ -94,7 +91,6 @@ public sealed class AnimatorTransition
         if (!(normalizedTime >= 0f)) throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "exit time must be zero or positive");
         HasExitTime = true;
         ExitTime = normalizedTime;
-        controller.Changed();
         return this;
     }
 
@@ -102,21 +98,18 @@ public sealed class AnimatorTransition
     {
         if (!(seconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "cross-fade duration must be zero or positive");
         Duration = seconds;
-        controller.Changed();
         return this;
     }
 
     public AnimatorTransition WithOffset(float normalizedTime)
     {
         Offset = normalizedTime;
-        controller.Changed();
         return this;
     }
 
     public AnimatorTransition AllowTransitionToSelf(bool value = true)
     {
         CanTransitionToSelf = value;
-        controller.Changed();
         return this;
     }
 
