@@ -14,6 +14,12 @@ public abstract class Collider : Behaviour
     private bool isTrigger;
     private Vector3 center;
 
+    internal PhysicsWorld? World;
+    internal ColliderShape? Shape;        // set while the collider is in the world
+    internal Rigidbody? Owner;            // the body it is part of; null when static
+    internal Jitter2.Dynamics.RigidBody? StaticBody;
+    internal bool Pending;                // enabled, waiting to enter the world
+
     private protected Collider() { }
 
     public bool IsTrigger
@@ -40,7 +46,7 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => Rigidbody.FindFor(Transform);
+    public Rigidbody? AttachedRigidbody => Shape is not null ? Owner : Rigidbody.FindFor(Transform);
 
     /// <summary>World-space box around the shape as it stands now (scale and rotation included).</summary>
     public Bounds Bounds
@@ -61,9 +67,11 @@ public abstract class Collider : Behaviour
     private protected abstract ColliderGeometry BuildGeometry(Vector3 lossyScale);
 
     /// <summary>Size, centre or trigger flag changed: the physics shape is rebuilt before the next step or query.</summary>
-    private protected void ShapeChanged()
-    {
-    }
+    private protected void ShapeChanged() => World?.ColliderChanged(this);
+
+    protected internal override void OnEnable() => Runtime.Current.GetSystem<PhysicsWorld>().AddCollider(this);
+
+    protected internal override void OnDisable() => World?.RemoveCollider(this);
 }
 
 /// <summary>What a behaviour is told when its object's collider starts touching another.</summary>

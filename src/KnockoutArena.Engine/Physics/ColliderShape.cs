@@ -1,0 +1,110 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace KnockoutArena.Engine.Physics;
+
+/// <summary>
+/// The Jitter shape of one collider: its primitive placed in the owning body's frame. The pose is
+/// mutable so that a collider on an animated child (a fist on a hand bone) follows without a new shape.
+/// </summary>
+internal sealed class ColliderShape : RigidBodyShape
+{
+    private Quaternion localRotation = Quaternion.Identity;
+    private bool rotated;
+
+    public ColliderShape(Collider collider, ColliderGeometry geometry)
+    {
+        Collider = collider;
+        Geometry = geometry;
+        IsTrigger = collider.IsTrigger;
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>Fixed for the shape's life: a collider that changes its trigger flag gets a new shape.</summary>
+    public bool IsTrigger { get; }
+
+    public ColliderGeometry Geometry { get; set; }
+
+    /// <summary>Centre of the primitive in the body's frame.</summary>
+    public Vector3 LocalPosition { get; private set; }
+
+    /// <summary>Rotation of the primitive in the body's frame.</summary>
+    public Quaternion LocalRotation => localRotation;
+
+    public void SetLocalPose(Vector3 position, Quaternion rotation)
+    {
+        LocalPosition = position;
+        localRotation = rotation;
+        rotated = MathF.Abs(rotation.W) < 0.999999f;
+    }
+
+    public override void SupportMap(in JVector direction, out JVector result)
+    {
+        Vector3 d = direction;
+        if (rotated)
+        {
+            d = Vector3.Transform(d, Quaternion.Conjugate(localRotation));
+            result = Vector3.Transform(Geometry.Support(d), localRotation) + LocalPosition;
+        }
+        else
+        {
+            result = Geometry.Support(d) + LocalPosition;
+        }
+    }
+
+    public override void GetCenter(out JVector point) => point = LocalPosition;
+
+    /// <summary>Exact mass (unit density), centre and inertia about the body origin.</summary>
+    public override void CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass)
+    {
+        ColliderGeometry g = Geometry;
+        Vector3 diagonal;
+        switch (g.Kind)
+        {
+            case ShapeKind.Box:
+            {
+                Vector3 h = g.HalfExtents;
+                mass = 8f * h.X * h.Y * h.Z;
+                diagonal = mass / 3f * new Vector3(h.Y * h.Y + h.Z * h.Z, h.X * h.X + h.Z * h.Z, h.X * h.X + h.Y * h.Y);
+                break;
+            }
+            case ShapeKind.Sphere:
+            {
+                float r = g.Radius;
+                mass = 4f / 3f * MathF.PI * r * r * r;
+                diagonal = new Vector3(0.4f * mass * r * r);
+                break;
+            }
+            default:
+            {
+                float r = g.Radius, h = g.HalfSegment;
+                float cylinder = MathF.PI * r * r * 2f * h;
+                float caps = 4f / 3f * MathF.PI * r * r * r;
+                mass = cylinder + caps;
+                float axial = cylinder * r * r * 0.5f + caps * 0.4f * r * r;
+                float across = cylinder * (h * h / 3f + r * r * 0.25f) + caps * (0.4f * r * r + h * h + 0.75f * h * r);
+                diagonal = new Vector3(across, axial, across);
+                break;
+            }
+        }
+
+        JSymmetricMatrix local = JSymmetricMatrix.CreateScale(diagonal.X, diagonal.Y, diagonal.Z);
+        if (rotated)
+        {
+            JMatrix r = JMatrix.CreateFromQuaternion(localRotation);
+            local = JSymmetricMatrix.Transform(local, r);
+        }
+
+        // Parallel axes: the body's inertia is taken about its origin.
+        Vector3 t = LocalPosition;
+        float tt = t.LengthSquared();
+        var shift = new JSymmetricMatrix(
+            mass * (tt - t.X * t.X), -mass * t.X * t.Y, -mass * t.X * t.Z,
+            mass * (tt - t.Y * t.Y), -mass * t.Y * t.Z,
+            mass * (tt - t.Z * t.Z));
+        inertia = local + shift;
+        com = t;
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace KnockoutArena.Engine.Physics;
+
+// Transforms in, poses out: the rule for who moves what is on PhysicsWorld.
+public sealed partial class PhysicsWorld
+{
+    private const float MoveEpsilonSquared = 1e-12f;
+
+    private readonly List<Transform> consumed = new(256);
+
+    private void PushTransforms(float dt)
+    {
+        float inverseDt = 1f / dt;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            JBody body = rb.Body!;
+            if (rb.IsKinematic) DriveKinematic(rb, body, inverseDt);
+            else PushDynamic(rb, body);
+            FollowChildColliders(rb, body);
+            rb.WasActive = body.IsActive;
+        }
+
+        for (int i = 0; i < statics.Count; i++)
+        {
+            Collider c = statics[i];
+            Transform t = c.Transform;
+            if (!t.HasChanged) continue;
+            consumed.Add(t);
+            JBody body = c.StaticBody!;
+            ColliderShape shape = c.Shape!;
+            ColliderGeometry g = c.Geometry;
+            if (!g.Equals(shape.Geometry))
+            {
+                shape.Geometry = g;
+                shape.SetLocalPose(c.Center * t.LossyScale, Quaternion.Identity);
+            }
+            // Setting the pose refreshes the shape's bounds in the tree and wakes what rests on it.
+            body.Position = t.Position;
+            body.Orientation = t.Rotation;
+        }
+
+        for (int i = 0; i < consumed.Count; i++) consumed[i].HasChanged = false;
+        consumed.Clear();
+    }
+
+    private void PushDynamic(Rigidbody rb, JBody body)
+    {
+        Transform t = rb.Transform;
+        if (rb.HasMoveTarget || rb.HasRotateTarget)
+        {
+            if (rb.HasMoveTarget) body.Position = rb.MoveTarget;
+            if (rb.HasRotateTarget) body.Orientation = rb.RotateTarget;
+            rb.HasMoveTarget = rb.HasRotateTarget = false;
+            body.SetActivationState(true);
+        }
+        else if (!rb.Placed || t.HasChanged)
+        {
+            Vector3 written = t.Position;
+            Vector3 current = body.Position;
+            bool takeHeight = !rb.Placed || (rb.Constraints & RigidbodyConstraints.FreezePositionY) != 0;
+            Vector3 target = takeHeight ? written : new Vector3(written.X, current.Y, written.Z);
+            if (Vector3.DistanceSquared(target, current) > MoveEpsilonSquared)
+            {
+                body.Position = target;
+                body.SetActivationState(true);
+            }
+            Quaternion rotation = t.Rotation;
+            if (MathF.Abs(Quaternion.Dot(rotation, body.Orientation)) < 0.9999999f)
+            {
+                body.Orientation = rotation;
+                body.SetActivationState(true);
+            }
+        }
+        rb.Placed = true;
+        if (t.HasChanged) consumed.Add(t);
+
+        if (rb.PendingVelocityChange != Vector3.Zero)
+        {
+            body.Velocity += rb.PendingVelocityChange;
+            rb.PendingVelocityChange = Vector3.Zero;
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>A kinematic body is driven to its target by velocity, so that dynamic bodies in the way get pushed.</summary>
+    private void DriveKinematic(Rigidbody rb, JBody body, float inverseDt)
+    {
+        Transform t = rb.Transform;
+        bool follow = t.HasChanged || !rb.Placed;
+        Vector3 targetPosition = rb.HasMoveTarget ? rb.MoveTarget : follow ? t.Position : (Vector3)body.Position;
+        Quaternion targetRotation = rb.HasRotateTarget ? rb.RotateTarget : follow ? t.Rotation : (Quaternion)body.Orientation;
+        rb.PullAfterStep = rb.HasMoveTarget || rb.HasRotateTarget;
+        rb.HasMoveTarget = rb.HasRotateTarget = false;
+        if (t.HasChanged) consumed.Add(t);
+
+        if (!rb.Placed)
+        {
+            body.Position = targetPosition;
+            body.Orientation = targetRotation;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            rb.Placed = true;
+            return;
+        }
+
+        Vector3 velocity = (targetPosition - (Vector3)body.Position) * inverseDt;
+        Vector3 angular = AngularVelocityBetween(body.Orientation, targetRotation) * inverseDt;
+        if (velocity == (Vector3)body.Velocity && angular == (Vector3)body.AngularVelocity) return;
+        body.Velocity = velocity;
+        body.AngularVelocity = angular;
+        if (velocity != Vector3.Zero || angular != Vector3.Zero) body.SetActivationState(true);
+    }
+
+    /// <summary>Colliders on child objects (a fist on an animated hand) keep their place within the body.</summary>
+    private void FollowChildColliders(Rigidbody rb, JBody body)
+    {
+        Transform bodyTransform = rb.Transform;
+        bool bodyChanged = bodyTransform.HasChanged;
+        bool massChanged = false;
+        for (int j = 0; j < rb.Colliders.Count; j++)
+        {
+            Collider c = rb.Colliders[j];
+            Transform t = c.Transform;
+            if (!t.HasChanged && !(bodyChanged && t == bodyTransform)) continue;
+            ColliderShape shape = c.Shape!;
+            ColliderGeometry g = c.Geometry;
+            (Vector3 p, Quaternion q) = LocalPose(c, bodyTransform);
+            bool geometryChanged = !g.Equals(shape.Geometry);
+            bool poseChanged = Vector3.DistanceSquared(p, shape.LocalPosition) > MoveEpsilonSquared
+                || MathF.Abs(Quaternion.Dot(q, shape.LocalRotation)) < 0.9999999f;
+            if (t != bodyTransform) consumed.Add(t);
+            if (!geometryChanged && !poseChanged) continue;
+            shape.Geometry = g;
+            shape.SetLocalPose(p, q);
+            world.DynamicTree.Update(shape);
+            body.SetActivationState(true);
+            if (!shape.IsTrigger) massChanged = true;
+        }
+        if (massChanged) ApplyMass(rb);
+    }
+
+    private void PullPoses()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            JBody body = rb.Body!;
+            bool pull = rb.IsKinematic ? rb.PullAfterStep : body.IsActive || rb.WasActive;
+            rb.PullAfterStep = false;
+            if (!pull) continue;
+            Transform t = rb.Transform;
+            t.Position = body.Position;
+            t.Rotation = body.Orientation;
+            t.HasChanged = false;
+        }
+    }
+
+    /// <summary>The angular velocity (times the step) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        Quaternion delta = Quaternion.Concatenate(Quaternion.Conjugate(from), to);
+        if (delta.W < 0f) delta = -delta; // the short way round
+        Vector3 axis = new(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis * (angle / sinHalf);
+    }
+}

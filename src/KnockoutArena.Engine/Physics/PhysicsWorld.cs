@@ -1,0 +1,106 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using KnockoutArena.Engine.Core;
+
+namespace KnockoutArena.Engine.Physics;
+
+/// <summary>
+/// The physics world of the current runtime, stepped once per engine physics step (after the behaviours'
+/// FixedUpdate), single-threaded and in deterministic solve mode so that a seeded run replays exactly.
+/// Each step: colliders enabled since the last step enter the world, transform writes are pushed into
+/// bodies, the world steps, poses are pulled back, trigger overlaps are updated, and then contact and
+/// trigger messages go to the behaviours of both objects.
+///
+/// <para><b>Who moves a body.</b> Characters are moved by code (the player), by their navigation agent
+/// (bots, knock-backs) and by physics (gravity, standing on the ground, pushes) at once. The rule:</para>
+/// <list type="bullet">
+/// <item>A dynamic body takes its transform's full pose when it enters the world (and at its first step).</item>
+/// <item>After that, code owns where a dynamic body is across the ground and physics owns its height: a
+/// transform write between steps moves the body to the written X and Z and rotation at the next step,
+/// keeping its velocity (so knock-back impulses and pushes still carry it), while the written Y is ignored
+/// — gravity, ground contacts and impulses supply vertical motion. A body frozen on Y
+/// (<see cref="RigidbodyConstraints.FreezePositionY"/>) takes the written Y too. To place a body at a new
+/// height, set <see cref="Rigidbody.Position"/> or call <see cref="Rigidbody.MovePosition"/>.</item>
+/// <item>Bodies that apply their own gravity (a velocity change per step) turn world gravity off with
+/// <see cref="Rigidbody.UseGravity"/>.</item>
+/// <item>A kinematic body follows its transform (or <see cref="Rigidbody.MovePosition"/>) fully, driven there by
+/// velocity so that what it meets is pushed. A static collider follows its transform fully.</item>
+/// <item>After each step the poses of moving dynamic bodies are written back into their transforms and
+/// <see cref="Transform.HasChanged"/> is cleared for every transform the world has consumed.</item>
+/// </list>
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
+{
+    private readonly World world;
+    private readonly PhysicsMessages messages;
+    private readonly TriggerTracker triggers;
+    private bool disposed;
+
+    public PhysicsWorld()
+    {
+        world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = new Vector3(0f, -9.81f, 0f),
+        };
+        world.BroadPhaseFilter = this;
+        messages = new PhysicsMessages();
+        triggers = new TriggerTracker(world, LayerTable, messages);
+        onBeginCollide = OnBeginCollide;
+        rayPreFilter = RayPreFilter;
+        rayPostFilter = RayPostFilter;
+    }
+
+    /// <summary>Runs after the other systems' physics-step hooks, so their writes are in this step.</summary>
+    public override int Order => 1000;
+
+    internal LayerTable LayerTable { get; } = new();
+
+    internal World JitterWorld => world;
+
+    public Vector3 Gravity
+    {
+        get => world.Gravity;
+        set => world.Gravity = value;
+    }
+
+    /// <summary>Whether queries asked with <see cref="QueryTriggerInteraction.UseGlobal"/> see triggers. Off by default.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    /// <summary>Dynamic and kinematic bodies in the world.</summary>
+    public int BodyCount => bodies.Count;
+
+    protected internal override void FixedStep() => Step(Runtime.Current.Clock.FixedDeltaTime);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds (the engine calls this from its fixed step).</summary>
+    internal void Step(float dt)
+    {
+        if (disposed) return;
+        Flush();
+        PushTransforms(dt);
+        world.Step(dt, multiThread: false);
+        contactKeysThisStep.Clear();
+        PullPoses();
+        triggers.Update();
+        messages.Dispatch();
+    }
+
+    /// <summary>Solid pairs collide unless either is a trigger or their layers ignore each other.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        return !LayerTable.Ignores(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
+    }
+
+    public override void Dispose()
+    {
+        if (!disposed)
+        {
+            disposed = true;
+            world.Dispose();
+        }
+        base.Dispose();
+    }
+}

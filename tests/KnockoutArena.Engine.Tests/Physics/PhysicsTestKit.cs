@@ -1,0 +1,60 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Physics;
+
+namespace KnockoutArena.Engine.Tests.Physics;
+
+/// <summary>Records the physics messages its object receives, as "enter other", "exit other", "hit other".</summary>
+internal sealed class ContactLog : Behaviour
+{
+    public readonly List<string> Events = new();
+    public readonly List<Collision> Hits = new();
+    public Action<ContactLog>? OnAnyMessage;
+
+    protected internal override void OnTriggerEnter(Collider other)
+    {
+        Events.Add("enter " + other.Name);
+        OnAnyMessage?.Invoke(this);
+    }
+
+    protected internal override void OnTriggerExit(Collider other)
+    {
+        Events.Add("exit " + other.Name);
+        OnAnyMessage?.Invoke(this);
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Events.Add("hit " + collision.Collider.Name);
+        // The engine reuses its Collision object, so keep a copy.
+        Hits.Add(new Collision { Collider = collision.Collider, ContactPoint = collision.ContactPoint, Normal = collision.Normal });
+        OnAnyMessage?.Invoke(this);
+    }
+}
+
+internal static class PhysicsTestKit
+{
+    /// <summary>A static floor whose top face is at y = 0.</summary>
+    public static BoxCollider Floor(float size = 40f)
+    {
+        var go = new GameObject("floor");
+        go.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(size, 1f, size);
+        return box;
+    }
+
+    public static T Shape<T>(string name, Vector3 position, int layer = 0) where T : Collider, new()
+    {
+        var go = new GameObject(name) { Layer = layer };
+        go.Transform.Position = position;
+        return go.AddComponent<T>();
+    }
+
+    public static Rigidbody Body(string name, Vector3 position, float radius = 0.5f)
+    {
+        SphereCollider sphere = Shape<SphereCollider>(name, position);
+        sphere.Radius = radius;
+        return sphere.GameObject.AddComponent<Rigidbody>();
+    }
+}
