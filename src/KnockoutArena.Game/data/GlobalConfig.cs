@@ -8,7 +8,7 @@ namespace KnockoutArena.Game.Data;
 /// The persistent holder of the designer tables: the level table and the bot table (filled by the start-up
 /// scene from the content data before the object wakes). At creation it picks the frame rate.
 /// </summary>
-public sealed class GlobalConfig : Kiv_PersistentSingleton<GlobalConfig>
+public sealed partial class GlobalConfig : Kiv_PersistentSingleton<GlobalConfig>
 {
     /// <summary>The level table; the row of level L is at index L − 1.</summary>
     public List<_LevelManager> level = new();
@@ -31,6 +31,7 @@ public sealed class GlobalConfig : Kiv_PersistentSingleton<GlobalConfig>
         int refreshRate = Device.RefreshRate;
         if (refreshRate >= 60) Application.TargetFrameRate = refreshRate;
         Haptics.Vibrate();
+        SetupItems();
     }
 
     public void checkInternetConnection() => connection = Device.InternetReachability != NetworkReachability.NotReachable;

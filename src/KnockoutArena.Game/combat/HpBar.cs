@@ -1,0 +1,37 @@
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Rendering;
+
+namespace KnockoutArena.Game.Combat;
+
+/// <summary>The health bar floating above a fighter: it always faces the way the camera looks and hides its slider half a second after the value reaches 0.</summary>
+public sealed class HpBar : HearthBar
+{
+    public const float HideDelay = 0.5f;
+
+    public Camera? cam;
+
+    // One hide is pending at a time: further calls while the value stays at 0 would only hide the same slider again.
+    private bool hidePending;
+
+    protected override void Start() => cam = Camera.Main;
+
+    protected override void LateUpdate()
+    {
+        if (cam.IsAlive())
+        {
+            Transform camera = cam.Transform;
+            Transform.Rotation = MathUtil.LookRotation(camera.Forward, camera.Up);
+        }
+        if (slider.IsAlive() && slider.Value <= 0f && !hidePending)
+        {
+            hidePending = true;
+            Invoke(nameof(DisableSlider), HideDelay);
+        }
+    }
+
+    public void DisableSlider()
+    {
+        hidePending = false;
+        if (slider.IsAlive()) slider.GameObject.SetActive(false);
+    }
+}
