@@ -1,0 +1,205 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+
+namespace KnockoutArena.Engine.UI;
+
+/// <summary>
+/// The rectangle of a UI element inside its parent's rectangle, in canvas units (y up). Anchors are
+/// fractions of the parent rectangle; the element's size is the anchors' span plus <see cref="SizeDelta"/>;
+/// its <see cref="Pivot"/> sits at the anchor point plus <see cref="AnchoredPosition"/>.
+/// <para>
+/// The anchored position is the transform's local position (x, y), so position tweens on the transform move
+/// the element; the transform's local scale scales the element and its children about the pivot. Rotation
+/// is not applied to UI. The computed rectangles are refreshed by the UI system at the start of every frame
+/// and before drawing (<see cref="Canvas.ForceUpdateCanvases"/> refreshes them on demand).
+/// </para>
+/// </summary>
+public sealed class RectTransform : Component
+{
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 sizeDelta = new(100f, 100f);
+
+    // Results of the last layout pass.
+    internal UiRect LocalRect;
+    internal UiMap Map;
+    internal UiMap ParentMap;
+    internal Vector2 LayoutAnchoredPosition;
+    internal float GroupAlpha = 1f;
+    internal bool GroupInteractable = true;
+    internal bool GroupBlocksRaycasts = true;
+    internal bool HasClip;
+    internal UiRect ClipRect;
+    internal int LayoutFrame = -1;
+
+    /// <summary>Extra scale about the pivot that is not part of the transform (button press feedback).</summary>
+    internal float FeedbackScale = 1f;
+
+    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+
+    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+
+    /// <summary>The point of the rectangle that sits at the anchored position, as fractions of its size (0,0 bottom-left).</summary>
+    public Vector2 Pivot { get => pivot; set => pivot = value; }
+
+    /// <summary>Size added to the anchors' span (the plain size when both anchors coincide).</summary>
+    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+
+    public Vector2 AnchoredPosition
+    {
+        get
+        {
+            Vector3 p = Transform.LocalPosition;
+            return new Vector2(p.X, p.Y);
+        }
+        set
+        {
+            Vector3 p = Transform.LocalPosition;
+            if (p.X != value.X || p.Y != value.Y) Transform.LocalPosition = new Vector3(value.X, value.Y, p.Z);
+        }
+    }
+
+    /// <summary>Lower-left corner's distance from the lower-left anchor.</summary>
+    public Vector2 OffsetMin
+    {
+        get => AnchoredPosition - sizeDelta * pivot;
+        set
+        {
+            Vector2 change = value - OffsetMin;
+            sizeDelta -= change;
+            AnchoredPosition += change * (Vector2.One - pivot);
+        }
+    }
+
+    /// <summary>Upper-right corner's distance from the upper-right anchor.</summary>
+    public Vector2 OffsetMax
+    {
+        get => AnchoredPosition + sizeDelta * (Vector2.One - pivot);
+        set
+        {
+            Vector2 change = value - OffsetMax;
+            sizeDelta += change;
+            AnchoredPosition += change * pivot;
+        }
+    }
+
+    /// <summary>Width and height in the element's own units, from the last layout pass (the size delta before the first).</summary>
+    public Vector2 Size => LayoutFrame < 0 ? sizeDelta : LocalRect.Size;
+
+    /// <summary>The rectangle relative to the pivot, in the element's own units.</summary>
+    public UiRect Rect
+    {
+        get
+        {
+            Vector2 s = Size;
+            return new UiRect(-pivot.X * s.X, -pivot.Y * s.Y, s.X, s.Y);
+        }
+    }
+
+    /// <summary>Where the element is on the screen, in window pixels from the top-left corner.</summary>
+    public UiRect ScreenRect => Map.ToScreen(LocalRect);
+
+    /// <summary>The pivot's position in window pixels.</summary>
+    public Vector2 ScreenPosition => Map.ToScreen(PivotPoint);
+
+    /// <summary>Window pixels per unit of this element (its scale and the canvas's together).</summary>
+    public Vector2 PixelScale => Map.Scale;
+
+    /// <summary>The canvas this element was laid out in, or null when it is not under an active canvas.</summary>
+    public Canvas? Canvas { get; internal set; }
+
+    /// <summary>Computed at least once and under an active canvas.</summary>
+    public bool IsLaidOut => LayoutFrame >= 0 && Canvas is not null;
+
+    internal Vector2 PivotPoint => new(LocalRect.X + LocalRect.Width * pivot.X, LocalRect.Y + LocalRect.Height * pivot.Y);
+
+    /// <summary>A window point relative to the pivot, in the element's own units (y up).</summary>
+    public Vector2 ScreenToLocal(Vector2 screenPoint) => Map.FromScreen(screenPoint) - PivotPoint;
+
+    /// <summary>A point relative to the pivot, in own units, to window pixels.</summary>
+    public Vector2 LocalToScreen(Vector2 localPoint) => Map.ToScreen(PivotPoint + localPoint);
+
+    /// <summary>True when the window point falls on the element and inside any clipping viewport above it.</summary>
+    public bool ContainsScreenPoint(Vector2 screenPoint) =>
+        ScreenRect.Contains(screenPoint) && (!HasClip || ClipRect.Contains(screenPoint));
+
+    /// <summary>Moves the element so that its pivot lands on the window point (for flights between widgets).</summary>
+    public void SetScreenPosition(Vector2 screenPoint)
+    {
+        Vector2 delta = ParentMap.FromScreen(screenPoint) - ParentMap.FromScreen(ScreenPosition);
+        AnchoredPosition += delta;
+        Map = Map.Translated(ParentMap.ScaleVector(delta));
+        LocalRect = new UiRect(LocalRect.X + delta.X, LocalRect.Y + delta.Y, LocalRect.Width, LocalRect.Height);
+    }
+
+    public void SetAnchors(Vector2 min, Vector2 max)
+    {
+        anchorMin = min;
+        anchorMax = max;
+    }
+
+    /// <summary>Anchors, pivot, position and size in one call: a fixed-size element at an anchor point.</summary>
+    public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
+    {
+        anchorMin = anchor;
+        anchorMax = anchor;
+        pivot = pivotPoint ?? anchor;
+        sizeDelta = size;
+        AnchoredPosition = position;
+        return this;
+    }
+
+    /// <summary>Fills the parent, inset by the given margins (left, bottom, right, top).</summary>
+    public RectTransform Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
+    {
+        anchorMin = Vector2.Zero;
+        anchorMax = Vector2.One;
+        OffsetMin = new Vector2(left, bottom);
+        OffsetMax = new Vector2(-right, -top);
+        return this;
+    }
+
+    /// <summary>Sets the size along one axis (0 = x, 1 = y) whatever the anchors, given the parent's size on that axis.</summary>
+    internal void SetSizeWithCurrentAnchors(int axis, float size, float parentSize)
+    {
+        if (axis == 0) sizeDelta.X = size - parentSize * (anchorMax.X - anchorMin.X);
+        else sizeDelta.Y = size - parentSize * (anchorMax.Y - anchorMin.Y);
+    }
+
+    /// <summary>The rectangle inside a parent rectangle (both in the parent's units).</summary>
+    internal UiRect ComputeLocalRect(UiRect parent)
+    {
+        Vector2 aMin = parent.Min + anchorMin * parent.Size;
+        Vector2 aMax = parent.Min + anchorMax * parent.Size;
+        Vector2 size = aMax - aMin + sizeDelta;
+        Vector2 pivotPos = aMin + (aMax - aMin) * pivot + AnchoredPosition;
+        Vector2 min = pivotPos - size * pivot;
+        return new UiRect(min.X, min.Y, size.X, size.Y);
+    }
+}
+
+/// <summary>Maps a frame of UI units (y up) to window pixels (y down) without rotation: pixel = origin + (x·sx, −y·sy).</summary>
+internal readonly record struct UiMap(Vector2 Origin, Vector2 Scale)
+{
+    public Vector2 ToScreen(Vector2 p) => new(Origin.X + p.X * Scale.X, Origin.Y - p.Y * Scale.Y);
+
+    public Vector2 FromScreen(Vector2 px) => new(
+        MathF.Abs(Scale.X) < 1e-9f ? 0f : (px.X - Origin.X) / Scale.X,
+        MathF.Abs(Scale.Y) < 1e-9f ? 0f : (Origin.Y - px.Y) / Scale.Y);
+
+    /// <summary>A displacement in units to a displacement in pixels.</summary>
+    public Vector2 ScaleVector(Vector2 d) => new(d.X * Scale.X, -d.Y * Scale.Y);
+
+    public UiMap Translated(Vector2 pixels) => new(Origin + pixels, Scale);
+
+    public UiRect ToScreen(UiRect r)
+    {
+        float x0 = Origin.X + r.X * Scale.X, x1 = Origin.X + r.XMax * Scale.X;
+        float y0 = Origin.Y - r.YMax * Scale.Y, y1 = Origin.Y - r.Y * Scale.Y;
+        return new UiRect(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Abs(x1 - x0), MathF.Abs(y1 - y0));
+    }
+
+    /// <summary>The frame of a child scaled by <paramref name="scale"/> about <paramref name="pivot"/> (in this frame's units).</summary>
+    public UiMap Child(Vector2 pivot, Vector2 scale) => new(ToScreen(pivot * (Vector2.One - scale)), Scale * scale);
+}

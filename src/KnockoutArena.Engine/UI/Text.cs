@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+
+namespace KnockoutArena.Engine.UI;
+
+public enum TextOverflow
+{
+    /// <summary>One line per line break; lines may run past the rectangle.</summary>
+    Overflow,
+
+    /// <summary>Lines break at spaces to fit the rectangle's width.</summary>
+    Wrap,
+}
+
+/// <summary>
+/// A string drawn in the bold UI font (or the regular one). The string is kept as given: setting the same
+/// string again, or the same number through <see cref="SetNumber"/>, changes nothing, so the renderer's cached
+/// glyph buffer is reused and no text is formatted per frame. Sizes are in the element's units.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string value = string.Empty;
+    private long lastNumber;
+    private bool showsNumber;
+    private float fontSize = 48f;
+    private bool bold = true;
+
+    public Text() => RaycastTarget = false;
+
+    public string Value
+    {
+        get => value;
+        set
+        {
+            value ??= string.Empty;
+            if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
+            this.value = value;
+            showsNumber = false;
+            Version++;
+        }
+    }
+
+    /// <summary>Shows an integer, formatting it only when it differs from the one shown.</summary>
+    public void SetNumber(long number)
+    {
+        if (showsNumber && number == lastNumber) return;
+        Value = number.ToString(CultureInfo.InvariantCulture);
+        lastNumber = number;
+        showsNumber = true;
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set
+        {
+            if (fontSize == value) return;
+            fontSize = MathF.Max(0f, value);
+            Version++;
+        }
+    }
+
+    public bool Bold
+    {
+        get => bold;
+        set
+        {
+            if (bold == value) return;
+            bold = value;
+            Version++;
+        }
+    }
+
+    public Alignment Alignment { get; set; } = Alignment.MiddleCenter;
+
+    public TextOverflow Overflow { get; set; } = TextOverflow.Overflow;
+
+    /// <summary>Shrinks the font (down to <see cref="MinFontSize"/>) until the text fits the rectangle.</summary>
+    public bool BestFit { get; set; }
+
+    public float MinFontSize { get; set; } = 16f;
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1.15f;
+
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
+
+    /// <summary>Shadow displacement in units (y up); zero draws no shadow.</summary>
+    public Vector2 ShadowOffset { get; set; }
+
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>Bumped whenever what the glyphs depend on changes (string, size, weight); the renderer caches by it.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Set by an input field while it is being edited.</summary>
+    internal bool CaretVisible { get; set; }
+}

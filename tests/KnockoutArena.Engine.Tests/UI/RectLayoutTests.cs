@@ -1,0 +1,78 @@
+using System.Numerics;
+using KnockoutArena.Engine.UI;
+
+namespace KnockoutArena.Engine.Tests.UI;
+
+public sealed class RectLayoutTests : UiTest
+{
+    // Reference 1080 × 1920, scaled to keep the whole reference area visible.
+    [Theory]
+    [InlineData(540, 960, 0.5f)]
+    [InlineData(1080, 1920, 1f)]
+    [InlineData(720, 960, 0.5f)]   // wider than the reference: height decides
+    [InlineData(540, 1200, 0.5f)]  // taller: width decides
+    public void Anchored_elements_follow_the_window(int width, int height, float scale)
+    {
+        SetScreen(width, height);
+        Canvas canvas = NewCanvas();
+        // A 200 × 100 badge 20 units in from the top-right corner, pivot at its own top-right.
+        RectTransform badge = UiFactory.Element(canvas.GameObject, "badge", new Vector2(200f, 100f));
+        badge.Place(new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(200f, 100f));
+        // A bar along the bottom, inset 40 units left and right, 150 tall.
+        RectTransform bar = UiFactory.Element(canvas.GameObject, "bar", Vector2.Zero);
+        bar.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        bar.Pivot = new Vector2(0.5f, 0f);
+        bar.SizeDelta = new Vector2(-80f, 150f);
+
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(scale, canvas.ScaleFactor, 4);
+        UiRect b = badge.ScreenRect;
+        Assert.Equal(width - 20f * scale, b.XMax, 2);
+        Assert.Equal(20f * scale, b.Y, 2);
+        Assert.Equal(200f * scale, b.Width, 2);
+        UiRect r = bar.ScreenRect;
+        Assert.Equal(40f * scale, r.X, 2);
+        Assert.Equal(width - 80f * scale, r.Width, 2);
+        Assert.Equal(height, r.YMax, 2);
+        Assert.Equal(150f * scale, r.Height, 2);
+    }
+
+    [Fact]
+    public void Scaling_a_parent_scales_its_children_about_the_parents_pivot()
+    {
+        Canvas canvas = NewCanvas();
+        RectTransform window = UiFactory.Element(canvas.GameObject, "window", new Vector2(800f, 600f));
+        RectTransform child = UiFactory.Element(window.GameObject, "child", new Vector2(100f, 100f));
+        child.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(100f, 100f));
+        window.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+        Canvas.ForceUpdateCanvases();
+
+        // The window is centred (270, 480) and now 200 × 150 pixels; its child sits in its top-left corner at half size.
+        Assert.Equal(new UiRect(170f, 405f, 200f, 150f), window.ScreenRect);
+        Assert.Equal(new UiRect(170f, 405f, 25f, 25f), child.ScreenRect);
+    }
+
+    [Fact]
+    public void A_grid_fills_rows_and_a_size_fitter_grows_the_content_to_hold_them()
+    {
+        Canvas canvas = NewCanvas();
+        RectTransform content = UiFactory.Element(canvas.GameObject, "content", new Vector2(700f, 0f));
+        content.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(700f, 0f));
+        GridLayoutGroup grid = content.GameObject.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(200f, 100f);
+        grid.Spacing = new Vector2(50f, 20f);
+        grid.Padding = Padding.All(10f);
+        content.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var cells = new List<RectTransform>();
+        for (int i = 0; i < 7; i++) cells.Add(UiFactory.Element(content.GameObject, $"cell{i}", new Vector2(1f, 1f)));
+        Canvas.ForceUpdateCanvases();
+
+        // 680 units inside the padding hold two columns (three would need 700), so seven cells make four rows.
+        Assert.Equal(10f + 4 * 100f + 3 * 20f + 10f, content.Size.Y, 2);
+        Vector2 first = cells[0].ScreenRect.Min, second = cells[1].ScreenRect.Min, third = cells[2].ScreenRect.Min;
+        Assert.Equal(second.X - first.X, 250f * canvas.ScaleFactor, 2);
+        Assert.Equal(first.X, third.X, 2);
+        Assert.Equal(third.Y - first.Y, 120f * canvas.ScaleFactor, 2);
+    }
+}
