@@ -114,5 +114,37 @@ public static class MathUtil
         return output;
     }
 
+    /// <summary>The one-dimensional <see cref="SmoothDamp(Vector3, Vector3, ref Vector3, float, float, float)"/>.</summary>
+    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float originalTarget = target;
+        float maxChange = maxSpeed * smoothTime;
+        float change = Math.Clamp(current - target, -maxChange, maxChange);
+        target = current - change;
+        float temp = (velocity + omega * change) * deltaTime;
+        velocity = (velocity - omega * temp) * exp;
+        float output = target + (change + temp) * exp;
+        if (originalTarget - current > 0f == output > originalTarget)
+        {
+            output = originalTarget;
+            velocity = 0f;
+        }
+        return output;
+    }
+
+    /// <summary>
+    /// <see cref="SmoothDamp(float, float, ref float, float, float, float)"/> for angles in degrees: it turns the
+    /// short way round, so 350° smoothed towards 10° passes through 0°, not 180°.
+    /// </summary>
+    public static float SmoothDampAngle(float current, float target, ref float velocity, float smoothTime, float deltaTime, float maxSpeed = float.PositiveInfinity)
+    {
+        target = current + DeltaAngle(current, target);
+        return SmoothDamp(current, target, ref velocity, smoothTime, deltaTime, maxSpeed);
+    }
+
     public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,0 +1,99 @@
+using System.Numerics;
+using KnockoutArena.Game.Data.Tables;
+
+namespace KnockoutArena.Content.Player;
+
+/// <summary>
+/// The player fighter's designer values, player.json: speeds, start power and size, body, fist, agent and
+/// camera rig. The player template copies them onto its components; the logic only reads those fields.
+/// </summary>
+public sealed class PlayerTuning
+{
+    public const string FileName = "player.json";
+
+    public required float WalkSpeed { get; init; }
+    public required float CarSpeed { get; init; }
+    public required int StartPower { get; init; }
+    public required float StartScale { get; init; }
+    public required BodyValues Body { get; init; }
+    public required FistValues Fist { get; init; }
+    public required AgentValues Agent { get; init; }
+    public required CameraValues Camera { get; init; }
+
+    public sealed class BodyValues
+    {
+        public required float Radius { get; init; }
+        public required float Height { get; init; }
+        public required float Mass { get; init; }
+    }
+
+    public sealed class FistValues
+    {
+        public required float Radius { get; init; }
+
+        /// <summary>How far in front of the fighter's centre the fist sphere sits.</summary>
+        public required float Reach { get; init; }
+
+        public required float Height { get; init; }
+    }
+
+    public sealed class AgentValues
+    {
+        public required float Radius { get; init; }
+        public required float Acceleration { get; init; }
+
+        /// <summary>Degrees per second.</summary>
+        public required float AngularSpeed { get; init; }
+    }
+
+    public sealed class CameraValues
+    {
+        public required float[] Offset { get; init; }
+        public required float OverviewScale { get; init; }
+        public required float FieldOfView { get; init; }
+
+        public Vector3 OffsetVector => new(Offset[0], Offset[1], Offset[2]);
+    }
+
+    public static PlayerTuning Load(string folder) => Validate(JsonTableReader.Read<PlayerTuning>(folder, FileName));
+
+    public static PlayerTuning Parse(string json) => Validate(JsonTableReader.Parse<PlayerTuning>(FileName, json));
+
+    /// <summary>Every value must make a playable fighter; the first one that does not stops start-up, named.</summary>
+    public static PlayerTuning Validate(PlayerTuning t)
+    {
+        Positive(t.WalkSpeed, "walkSpeed");
+        Positive(t.CarSpeed, "carSpeed");
+        if (t.StartPower < 0) throw Fail("startPower", $"must not be negative (it is {t.StartPower})");
+        Positive(t.StartScale, "startScale");
+        Positive(t.Body.Radius, "body.radius");
+        Positive(t.Body.Height, "body.height");
+        if (t.Body.Height < 2f * t.Body.Radius) throw Fail("body.height", $"{t.Body.Height} is less than twice body.radius {t.Body.Radius}");
+        Positive(t.Body.Mass, "body.mass");
+        Positive(t.Fist.Radius, "fist.radius");
+        NotNegative(t.Fist.Reach, "fist.reach");
+        NotNegative(t.Fist.Height, "fist.height");
+        Positive(t.Agent.Radius, "agent.radius");
+        Positive(t.Agent.Acceleration, "agent.acceleration");
+        Positive(t.Agent.AngularSpeed, "agent.angularSpeed");
+        if (t.Camera.Offset.Length != 3) throw Fail("camera.offset", $"must have 3 numbers [x, y, z] (it has {t.Camera.Offset.Length})");
+        for (int i = 0; i < 3; i++)
+            if (!float.IsFinite(t.Camera.Offset[i])) throw Fail("camera.offset", "must hold finite numbers");
+        if (!(t.Camera.Offset[1] > 0f)) throw Fail("camera.offset", $"y must be above 0 so the camera looks down at the fighter (it is {t.Camera.Offset[1]})");
+        if (!(t.Camera.OverviewScale >= 1f)) throw Fail("camera.overviewScale", $"must be 1 or more (it is {t.Camera.OverviewScale})");
+        if (!(t.Camera.FieldOfView > 5f && t.Camera.FieldOfView < 120f)) throw Fail("camera.fieldOfView", $"must be between 5 and 120 degrees (it is {t.Camera.FieldOfView})");
+        return t;
+    }
+
+    private static ContentDataException Fail(string field, string problem) => new(FileName, field, problem);
+
+    private static void Positive(float value, string field)
+    {
+        if (!(value > 0f) || !float.IsFinite(value)) throw Fail(field, $"must be greater than 0 (it is {value})");
+    }
+
+    private static void NotNegative(float value, string field)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value)) throw Fail(field, $"must not be negative (it is {value})");
+    }
+}
