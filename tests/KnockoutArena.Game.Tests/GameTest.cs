@@ -45,8 +45,14 @@ public abstract class GameTest : IDisposable
     /// <summary>Registers a scene built by <paramref name="build"/> under <paramref name="name"/>.</summary>
     protected void RegisterScene(string name, Action<Scene> build) => Rt.Scenes.Register(new SceneDefinition(name, build));
 
+    /// <summary>Undo what a test class added beyond the base (event handlers, statics), before the runtime goes.</summary>
+    protected virtual void Cleanup()
+    {
+    }
+
     public void Dispose()
     {
+        Cleanup();
         Log.LineWritten -= Collect;
         Rt.Dispose();
         Prefs.Close();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
 
@@ -11,4 +12,7 @@ public partial class ItemDrop : Behaviour
 {
     /// <summary>The item's solid collider.</summary>
     public Collider? bound;
+
+    /// <summary>This coin's smoothing velocity while the coin magnet pulls it to the player.</summary>
+    public Vector3 magnetVelocity;
 }

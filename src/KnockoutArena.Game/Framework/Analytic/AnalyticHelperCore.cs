@@ -1,15 +1,41 @@
 using System.Text;
 using KivSDK.Singleton;
 using KivSDK.Utility;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
 
 namespace KivSDK.Analytic;
 
 /// <summary>
-/// The framework's analytics logger. For now every event is written to the log with its parameters;
-/// the queue and the analytics service behind it are added with the cloud service.
+/// The framework's analytics logger and the boot step that leaves the start-up scene. For now every event is
+/// written to the log with its parameters; the queue and the analytics service behind it come with the cloud
+/// service, and so does the wait for the remote configuration before the boot step.
 /// </summary>
 public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
 {
+    /// <summary>Leaves the start-up scene once the managers of the first scene exist.</summary>
+    protected override void Start() => Initialize();
+
+    /// <summary>
+    /// The boot step: straight into the tutorial level on a first launch (tutorial not done), otherwise the home
+    /// screen. Without an analytics service there is no instance id to wait for, so the change happens at once.
+    /// </summary>
+    public void Initialize()
+    {
+        if (DataManager.Instance.userData.Tutorial == 0)
+        {
+            LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, () =>
+            {
+                DebugHelper.Error("Init Go TO Scene");
+                OnGameManager.Instance.GamePrepare();
+            });
+        }
+        else
+        {
+            LoadingPanel.Instance.GotoScene(SCENE_NAME.Home, () => DebugHelper.Error("Init Go TO Scene"));
+        }
+    }
+
     /// <summary>Logs one event; <paramref name="param"/> may be null or empty and is not kept.</summary>
     public static void LogEvent(string name, Dictionary<string, object?>? param)
     {

@@ -1,0 +1,41 @@
+using System.Numerics;
+using KnockoutArena.Content.Templates;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Rendering;
+using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+
+namespace KnockoutArena.Content.Scenes;
+
+/// <summary>
+/// The level scene "Game": camera and sun, every arena (the level manager shows the one of the current level),
+/// the main canvas with the top bar, and the level manager.
+/// </summary>
+public static class GameScene
+{
+    public static void Build(IReadOnlyList<ArenaData> arenas)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = UiLook.Sky;
+        cameraObject.Transform.Position = new Vector3(0f, 26f, -22f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1.5f));
+
+        DirectionalLight sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.SetDirection(new Vector3(-0.45f, -1f, 0.55f));
+        sun.ShadowDistance = 40f;
+
+        var maps = new MapInGame[arenas.Count];
+        for (int i = 0; i < arenas.Count; i++) maps[i] = ArenaTemplate.Build(i, arenas[i]);
+
+        var ui = new GameObject("MainCanvas");
+        Canvas mainCanvas = ui.AddComponent<Canvas>();
+        TopBar.Build(ui);
+
+        OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
+        manager.MainCanvas = mainCanvas;
+        manager.Maps = maps;
+        manager.center = Vector3.Zero;
+    }
+}

@@ -1,0 +1,42 @@
+using KivSDK.Analytic;
+using KivSDK.Remote;
+using KivSDK.Singleton;
+using KnockoutArena.Content.Templates;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Data.Tables;
+
+namespace KnockoutArena.Content.Scenes;
+
+/// <summary>
+/// The start-up scene "Init": the managers that live for the whole run and the loading screen. On its first frame
+/// the analytics layer's boot step leaves it for the tutorial level (first launch) or the home screen.
+/// </summary>
+public static class InitScene
+{
+    public static void Build(GameTables tables)
+    {
+        GameObject data = Persistent("DataManager");
+        DataManager dataManager = data.AddComponent<DataManager>();
+        dataManager.userData = data.AddComponent<UserData>();
+        dataManager.globalData = data.AddComponent<GlobalData>();
+
+        GlobalConfig config = Persistent("GlobalConfig").AddComponent<GlobalConfig>();
+        config.level = tables.Levels;
+        config.enemies = tables.Enemies;
+
+        Persistent("RemoteConfig").AddComponent<RemoteConfig>();
+
+        LoadingScreen.Template.Instantiate();
+
+        // Last, so every manager above has woken before the boot step runs.
+        Persistent("AnalyticHelper").AddComponent<AnalyticHelper>();
+    }
+
+    private static GameObject Persistent(string name)
+    {
+        var go = new GameObject(name);
+        go.AddComponent<DontDestroyOnload>();
+        return go;
+    }
+}

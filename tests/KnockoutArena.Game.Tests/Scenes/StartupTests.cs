@@ -1,0 +1,70 @@
+using KnockoutArena.Content;
+using KnockoutArena.Content.Scenes;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Screens;
+
+namespace KnockoutArena.Game.Tests.Scenes;
+
+public sealed class StartupTests : GameTest
+{
+    private void Launch()
+    {
+        GameScenes.Register(Rt.Scenes, ContentData.Load());
+        Rt.Scenes.LoadScene(SCENE_NAME.Init);
+        for (int i = 0; i < 600 && !ErrorLines.Contains("ACTIVE SCENE"); i++) Rt.Frame(1f / 60f);
+        Assert.Contains("ACTIVE SCENE", ErrorLines);
+    }
+
+    [Fact]
+    public void A_first_launch_goes_from_the_start_up_scene_straight_into_the_prepared_tutorial_level()
+    {
+        Launch();
+
+        Assert.Equal(SCENE_NAME.Game, Rt.Scenes.ActiveScene.Name);
+        Assert.Contains("Init Go TO Scene", ErrorLines);
+        OnGameManager manager = OnGameManager.Instance;
+        Assert.True(manager.IsPreparing);
+        Assert.True(manager.Maps[0].map.ActiveSelf);
+        Assert.NotNull(manager.Maps[0].navmesh.Data);
+        Assert.Equal("Level 1", TopUI.Instance.LevelTxt.Value);
+        Assert.Equal("100", TopUI.Instance.textCurrency.Value);
+        Assert.False(LoadingPanel.Instance.canvas.ActiveSelf);
+        Assert.Equal(0, Log.FaultCount);
+    }
+
+    [Fact]
+    public void A_later_launch_goes_to_the_home_screen()
+    {
+        DataManager.Instance.userData.Tutorial = 1;
+        Launch();
+
+        Assert.Equal(SCENE_NAME.Home, Rt.Scenes.ActiveScene.Name);
+        Assert.True(GlobalConfig.Instance.level.Count >= 30);
+        Assert.Equal(0, Log.FaultCount);
+    }
+
+    [Theory]
+    [InlineData(2, 1)]
+    [InlineData(8, 3)]
+    public void The_level_scene_shows_the_arena_of_the_saved_level(int currentLevel, int map)
+    {
+        DataManager.Instance.userData.CurrentLevel = currentLevel;
+        Launch();
+
+        OnGameManager manager = OnGameManager.Instance;
+        for (int i = 0; i < manager.Maps.Length; i++) Assert.Equal(i == map, manager.Maps[i].map.ActiveSelf);
+        Assert.Equal(manager.Maps[map].mapSize, manager.size);
+        Assert.Equal("Level " + currentLevel, TopUI.Instance.LevelTxt.Value);
+    }
+
+    [Fact]
+    public void The_persistent_managers_survive_the_change_of_scene()
+    {
+        Launch();
+        Assert.Equal(SceneManager.PersistentSceneName, DataManager.Instance.GameObject.Scene.Name);
+        Assert.Equal(SceneManager.PersistentSceneName, GlobalConfig.Instance.GameObject.Scene.Name);
+        Assert.Equal(SceneManager.PersistentSceneName, LoadingPanel.Instance.GameObject.Scene.Name);
+    }
+}
