@@ -74,20 +74,25 @@ public abstract class Collider : Behaviour
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 }
 
-/// <summary>What a behaviour is told when its object's collider starts touching another.</summary>
+/// <summary>
+/// What a behaviour is told when its object's collider starts touching another. The engine hands the same
+/// instance to every callback of a step: read it inside the callback and copy what you keep.
+/// </summary>
 public sealed class Collision
 {
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; internal set; } = null!;
 
-    public GameObject GameObject => Collider.GameObject;
-
-    public Transform Transform => Collider.Transform;
-
     /// <summary>The other collider's body, if it has one.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 
-    /// <summary>The first contact point in world space.</summary>
+    /// <summary>The object hit: the other body's object, or the other collider's own when it is static.</summary>
+    public GameObject GameObject => Rigidbody?.GameObject ?? Collider.GameObject;
+
+    /// <inheritdoc cref="GameObject"/>
+    public Transform Transform => GameObject.Transform;
+
+    /// <summary>The first contact point in world space (the middle of the two surfaces' contact points).</summary>
     public Vector3 ContactPoint { get; internal set; }
 
     /// <summary>Contact normal pointing from the other collider towards this one.</summary>

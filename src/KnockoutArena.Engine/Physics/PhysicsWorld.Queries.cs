@@ -11,7 +11,6 @@ namespace KnockoutArena.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
-    private readonly DynamicTree.RayCastFilterPost rayPostFilter;
     private readonly List<IDynamicTreeProxy> queryCandidates = new(64);
     private int queryMask;
     private bool queryTriggers;
@@ -30,7 +29,7 @@ public sealed partial class PhysicsWorld
         queryMask = layerMask;
         queryTriggers = HitsTriggers(triggers);
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!world.DynamicTree.RayCast(origin, dir, limit, rayPreFilter, rayPostFilter, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
+        if (!world.DynamicTree.RayCast(origin, dir, limit, rayPreFilter, null, out IDynamicTreeProxy? proxy, out JVector normal, out float lambda)
             || proxy is not ColliderShape shape)
             return false;
         Vector3 n = normal;
@@ -87,8 +86,6 @@ public sealed partial class PhysicsWorld
         proxy is ColliderShape shape
         && (queryMask & (1 << shape.Collider.GameObject.Layer)) != 0
         && (queryTriggers || !shape.IsTrigger);
-
-    private static bool RayPostFilter(DynamicTree.RayCastResult result) => true;
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -49,7 +49,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         triggers = new TriggerTracker(world, LayerTable, messages);
         onBeginCollide = OnBeginCollide;
         rayPreFilter = RayPreFilter;
-        rayPostFilter = RayPostFilter;
     }
 
     /// <summary>Runs after the other systems' physics-step hooks, so their writes are in this step.</summary>

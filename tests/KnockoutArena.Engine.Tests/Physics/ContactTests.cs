@@ -32,6 +32,7 @@ public class ContactTests : RuntimeTest
         Assert.Equal(new[] { "hit floor" }, bodyLog.Events);
         Assert.Equal(new[] { "hit floor" }, shellLog.Events);
         Assert.Equal(new[] { "hit shell" }, floorLog.Events);
+        Assert.Same(ball, floorLog.Hits[0].GameObject); // the object hit is the body's, not its child's
         Collision onBall = bodyLog.Hits[0];
         Assert.Equal(2f, onBall.ContactPoint.X, 0.02f);
         Assert.Equal(0f, onBall.ContactPoint.Y, 0.05f);

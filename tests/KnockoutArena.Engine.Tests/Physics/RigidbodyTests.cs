@@ -195,6 +195,29 @@ public class RigidbodyTests : RuntimeTest
     }
 
     [Fact]
+    public void A_body_that_grows_gets_a_bigger_shape()
+    {
+        Floor();
+        var go = new GameObject("bot");
+        go.Transform.Position = new Vector3(0f, 0f, 0f);
+        CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        Rigidbody rb = go.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        RunSeconds(0.5f);
+        Vector3 side = new(5f, 1f, 0f);
+        Assert.True(Physics.Raycast(side, -Vector3.UnitX, out RaycastHit before, 10f));
+
+        go.Transform.LocalScale = new Vector3(1.5f);
+        RunSeconds(0.5f);
+
+        Assert.True(Physics.Raycast(side + new Vector3(0f, 0.5f, 0f), -Vector3.UnitX, out RaycastHit after, 10f));
+        Assert.Equal(5f - 0.5f, before.Distance, 0.02f);
+        Assert.Equal(5f - 0.75f, after.Distance, 0.02f);
+        Assert.Equal(0f, go.Transform.Position.Y, 0.03f); // still standing on the floor, not sunk into it
+    }
+
+    [Fact]
     public void The_same_scene_replays_exactly()
     {
         static Vector3[] Run()
