@@ -25,6 +25,12 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>Fixed for the shape's life: a collider that changes its trigger flag gets a new shape.</summary>
     public bool IsTrigger { get; }
 
+    /// <summary>
+    /// The outermost body above the collider (a character's own body for its limbs), or null. Shapes of one
+    /// family never collide with or report each other, so kinematic limbs do not shove their own character.
+    /// </summary>
+    public Rigidbody? Family { get; set; }
+
     public ColliderGeometry Geometry { get; set; }
 
     /// <summary>Centre of the primitive in the body's frame.</summary>

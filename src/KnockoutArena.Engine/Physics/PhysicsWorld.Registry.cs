@@ -68,16 +68,22 @@ public sealed partial class PhysicsWorld
         body.BeginCollide += onBeginCollide;
         InsertByDepth(rb);
 
-        // Colliders below this body that belonged to a static body or an outer body now belong to it.
+        // Colliders below this body that belonged to a static body or an outer body now belong to it;
+        // the rest of the subtree may have gained an outermost body.
         colliderScratch.Clear();
         rb.GameObject.GetComponentsInChildren(colliderScratch);
         for (int i = 0; i < colliderScratch.Count; i++)
         {
             Collider c = colliderScratch[i];
-            if (c.Shape is not null && c.Owner != rb && Rigidbody.FindInWorld(c.Transform) == rb)
+            if (c.Shape is null) continue;
+            if (c.Owner != rb && Rigidbody.FindInWorld(c.Transform) == rb)
             {
                 Detach(c);
                 AddCollider(c);
+            }
+            else
+            {
+                c.Shape.Family = Rigidbody.FindOutermost(c.Transform);
             }
         }
         colliderScratch.Clear();
@@ -119,7 +125,7 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c)
     {
-        var shape = new ColliderShape(c, c.Geometry);
+        var shape = new ColliderShape(c, c.Geometry) { Family = Rigidbody.FindOutermost(c.Transform) };
         Rigidbody? owner = Rigidbody.FindInWorld(c.Transform);
         c.Shape = shape;
         c.Owner = owner;

@@ -85,11 +85,15 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         messages.Dispatch();
     }
 
-    /// <summary>Solid pairs collide unless either is a trigger or their layers ignore each other.</summary>
+    /// <summary>
+    /// Solid pairs collide unless either is a trigger, both are parts of one character (see
+    /// <see cref="ColliderShape.Family"/>) or their layers ignore each other. Called for every overlapping pair every step.
+    /// </summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
         if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.Family is not null && a.Family == b.Family) return false;
         return !LayerTable.Ignores(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
     }
 

@@ -251,6 +251,19 @@ public sealed class Rigidbody : Behaviour
         return null;
     }
 
+    /// <summary>The body highest up the hierarchy from <paramref name="from"/>, enabled or not.</summary>
+    internal static Rigidbody? FindOutermost(Transform from)
+    {
+        Rigidbody? found = null;
+        for (Transform? t = from; t is not null; t = t.Parent)
+        {
+            IReadOnlyList<Component> components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rb && !rb.IsDestroyed) found = rb;
+        }
+        return found;
+    }
+
     /// <summary>The nearest ancestor-or-self body that is in the physics world now.</summary>
     internal static Rigidbody? FindInWorld(Transform from)
     {

@@ -9,8 +9,9 @@ namespace KnockoutArena.Engine.Physics;
 /// Trigger overlaps, found after every step: each trigger's bounds are queried in the broadphase tree and
 /// the candidates confirmed by an exact overlap test. Enter = overlapping now but not before; exit = the
 /// reverse, which also covers a collider that was disabled, deactivated or destroyed while inside. As with
-/// contacts, at least one of the two colliders must belong to a body; colliders of the same body never
-/// report each other, and ignored layer pairs report nothing. Sleeping bodies keep their overlaps.
+/// contacts, at least one of the two colliders must belong to a body; colliders of one body (or of a body
+/// and the bodies nested below it) never report each other, and ignored layer pairs report nothing.
+/// Sleeping bodies keep their overlaps.
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -78,6 +79,7 @@ internal sealed class TriggerTracker
             if (candidates[i] is not ColliderShape other || other == trigger) continue;
             JBody? otherBody = other.RigidBody;
             if (otherBody is null || otherBody == triggerBody) continue;
+            if (trigger.Family is not null && trigger.Family == other.Family) continue;
             Collider b = other.Collider;
             // Two triggers find each other; the one with the lower id does the test.
             if (other.IsTrigger && b.InstanceId < a.InstanceId) continue;

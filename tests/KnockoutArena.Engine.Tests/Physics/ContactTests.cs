@@ -72,6 +72,45 @@ public class ContactTests : RuntimeTest
     }
 
     [Fact]
+    public void Kinematic_limbs_never_shove_their_own_character_but_do_hit_others()
+    {
+        Floor();
+        GameObject Fighter(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = new Vector3(x, 0f, 0f);
+            go.AddComponent<CapsuleCollider>().Center = new Vector3(0f, 1f, 0f);
+            Rigidbody rb = go.AddComponent<Rigidbody>();
+            rb.Constraints = RigidbodyConstraints.FreezeRotation;
+            // An animated arm bone with its own kinematic body, overlapping the fighter's capsule.
+            GameObject arm = go.AddChild(name + " arm");
+            arm.Transform.LocalPosition = new Vector3(0.4f, 1.2f, 0f);
+            arm.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.2f, 0.2f);
+            arm.AddComponent<Rigidbody>().IsKinematic = true;
+            return go;
+        }
+
+        GameObject left = Fighter("left", 0f);
+        GameObject right = Fighter("right", 2f);
+        ContactLog rightLog = right.AddComponent<ContactLog>();
+        RunSeconds(1f);
+        Assert.Equal(0f, left.Transform.Position.X, 0.01f);
+        Assert.Equal(new[] { "hit floor" }, rightLog.Events);
+
+        // The arm swings out into the other fighter and pushes it.
+        Transform arm = left.FindChild("left arm")!.Transform;
+        for (int i = 0; i < 30; i++)
+        {
+            arm.LocalPosition += new Vector3(0.05f, 0f, 0f);
+            Frames(1, 0.02f);
+        }
+
+        Assert.Equal(0f, left.Transform.Position.X, 0.01f);
+        Assert.Contains("hit left arm", rightLog.Events);
+        Assert.True(right.Transform.Position.X > 2.1f, $"the punch should push the other fighter, it is at {right.Transform.Position}");
+    }
+
+    [Fact]
     public void Ignored_layer_pair_passes_through_and_reports_nothing()
     {
         Layers.SetName(8, "Ghost");
