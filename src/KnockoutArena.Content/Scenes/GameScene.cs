@@ -19,8 +19,8 @@ public static class GameScene
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = UiLook.Sky;
-        cameraObject.Transform.Position = new Vector3(0f, 26f, -22f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 1.5f));
+        cameraObject.Transform.Position = new Vector3(0f, 50f, -36f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0f, 2f));
 
         DirectionalLight sun = new GameObject("Sun").AddComponent<DirectionalLight>();
         sun.SetDirection(new Vector3(-0.45f, -1f, 0.55f));

@@ -23,6 +23,11 @@ public static class ArenaTemplate
         GameObject floor = Solid(root, "Floor", new Vector3(0f, -0.5f, 0f), new Vector3(w, 1f, d), arena.floor);
         floor.Tag = USER_DATA.TagBackGround;
 
+        // The land round the arena, darker and out of reach (no collider), so the floor does not float in the sky.
+        GameObject land = root.AddChild("Surroundings");
+        land.Transform.LocalPosition = new Vector3(0f, -1.2f, 0f);
+        land.AddComponent<MeshRenderer>().Set(MeshFactory.Plane(w * 5f, d * 5f), Material.Lit(arena.floor * 0.7f)).CastShadows = false;
+
         // A slightly darker centre circle gives the floor a focus and shows its middle.
         GameObject ring = root.AddChild("CentreRing");
         ring.Transform.LocalPosition = new Vector3(0f, 0.01f, 0f);
