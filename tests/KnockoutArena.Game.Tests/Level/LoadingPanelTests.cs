@@ -167,6 +167,18 @@ public sealed class LoadingPanelTests : GameTest
     }
 
     [Fact]
+    public void A_second_transition_asked_for_during_the_first_queues_its_load_and_both_callbacks_run_in_order()
+    {
+        var calls = new List<string>();
+        Panel.GotoScene("Home", () => calls.Add("Home in " + Rt.Scenes.ActiveScene.Name));
+        Frames(1);
+        Panel.GotoScene("Game", () => calls.Add("Game in " + Rt.Scenes.ActiveScene.Name));
+        RunUntil(() => calls.Count == 2);
+        // The second load activates its scene while the first transition is still topping up its bar.
+        Assert.Equal(["Home in Game", "Game in Game"], calls);
+    }
+
+    [Fact]
     public void A_missing_callback_is_refused_before_anything_starts()
     {
         Assert.Throws<ArgumentNullException>(() => Panel.GotoScene("Home", null!));
