@@ -6,7 +6,7 @@ namespace KnockoutArena.Engine.Navigation;
 /// Builds a <see cref="NavMeshData"/> from solid shapes. Every cell of a grid over the shapes' footprint is
 /// probed with a vertical line; the highest shape top with room for the agent above it (and gentle enough)
 /// becomes the cell's surface. Cells closer than the agent radius to a non-walkable cell or to a ledge are
-/// removed (an exact distance transform), and what is left is merged into rectangles joined by portals.
+/// removed (Euclidean distance between cell centres), and what is left is merged into rectangles joined by portals.
 /// Scratch buffers are kept, so rebuilding the same arena allocates almost nothing.
 /// </summary>
 public sealed class NavMeshBuilder
@@ -28,8 +28,7 @@ public sealed class NavMeshBuilder
 
     private bool[] walkable = [];
     private bool[] seed = [];
-    private float[] distance = [];
-    private readonly DistanceTransform transform = new();
+    private readonly Clearance clearance = new();
     private readonly List<NavMeshData.Link> links = new(256);
     private readonly List<NavMeshData.Rect> rects = new(256);
     private int[] islandQueue = [];
@@ -228,7 +227,6 @@ public sealed class NavMeshBuilder
     {
         int w = data.Width, d = data.Depth, n = w * d;
         if (seed.Length < n) seed = new bool[n];
-        if (distance.Length < n) distance = new float[n];
         bool ledges = settings.AgentRadius > 0f;
         for (int cz = 0; cz < d; cz++)
         {
@@ -246,17 +244,12 @@ public sealed class NavMeshBuilder
                 seed[c] = s;
             }
         }
-        transform.SquaredDistances(seed, distance, w, d);
+        for (int c = 0; c < n; c++) walkable[c] &= !seed[c];
         // centre-to-centre distance minus half a cell approximates the distance to the blocked cell's edge
-        float reach = settings.AgentRadius / data.Cell + 0.5f - 1e-4f;
-        float reach2 = reach * reach;
+        clearance.Apply(seed, walkable, w, d, settings.AgentRadius / data.Cell + 0.5f - 1e-4f);
         int walkableCount = 0;
         for (int c = 0; c < n; c++)
-        {
-            bool keep = walkable[c] && !seed[c] && distance[c] >= reach2;
-            walkable[c] = keep;
-            if (keep) walkableCount++;
-        }
+            if (walkable[c]) walkableCount++;
         data.WalkableCellCount = walkableCount;
     }
 

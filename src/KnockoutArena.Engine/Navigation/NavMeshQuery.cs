@@ -37,8 +37,11 @@ internal sealed class NavMeshQuery
         int maxRing = Math.Max(Math.Max(ccx, m.Width - 1 - ccx), Math.Max(ccz, m.Depth - 1 - ccz));
         for (int ring = 0; ring <= maxRing; ring++)
         {
-            float bound = MathF.Max(0f, (ring - 1) * cs - offset);
-            if (bound * bound > best2 || (found && bound * bound >= best2)) break;
+            // Every cell of this ring lies at least (ring - 1) cells from the centre cell, sideways or further
+            // in, and the point lies `offset` out from that cell, so both distances add up squared.
+            float inward = MathF.Max(0, ring - 1) * cs;
+            float bound2 = offset * offset + inward * inward;
+            if (bound2 > best2 || (found && bound2 >= best2)) break;
             int x0 = ccx - ring, x1 = ccx + ring, z0 = ccz - ring, z1 = ccz + ring;
             for (int cz = Math.Max(0, z0); cz <= Math.Min(m.Depth - 1, z1); cz++)
             {

@@ -16,6 +16,11 @@ internal readonly struct VerticalProbe
     private readonly Vector3 half;
     private readonly float radius;
 
+    // Boxes and cylinders that stand upright (turned about the vertical only, as floors and obstacles do)
+    // span the same heights wherever the line meets them: a footprint test on the ground plane is enough.
+    private readonly bool upright;
+    private readonly float uprightBottom, uprightTop;
+
     private VerticalProbe(in NavMeshBuildSource source, Matrix4x4 inverse)
     {
         shape = source.Shape;
@@ -25,6 +30,17 @@ internal readonly struct VerticalProbe
         half = source.Shape == NavMeshSourceShape.Box ? source.Size * 0.5f : new Vector3(source.Size.X, source.Size.Y * 0.5f, source.Size.X);
         radius = source.Size.X;
         if (shape == NavMeshSourceShape.Capsule) half.Y = MathF.Max(0f, half.Y - radius); // half length of the straight part
+        const float tilt = 1e-6f;
+        upright = shape is NavMeshSourceShape.Box or NavMeshSourceShape.Cylinder
+            && MathF.Abs(inverse.M21) < tilt && MathF.Abs(inverse.M23) < tilt && MathF.Abs(inverse.M12) < tilt && MathF.Abs(inverse.M32) < tilt
+            && MathF.Abs(inverse.M22) > tilt;
+        if (upright)
+        {
+            // local y = world y · M22 + M42
+            float a = (-half.Y - inverse.M42) / inverse.M22, b = (half.Y - inverse.M42) / inverse.M22;
+            uprightBottom = MathF.Min(a, b);
+            uprightTop = MathF.Max(a, b);
+        }
     }
 
     /// <summary>False when the shape is degenerate (zero scale or size) and so holds no volume.</summary>
@@ -56,6 +72,18 @@ internal readonly struct VerticalProbe
     /// <summary>Intersects the vertical line through (x, z); <paramref name="topNormalY"/> is the Y of the unit surface normal at the top.</summary>
     public bool Intersect(float x, float z, out float bottom, out float top, out float topNormalY)
     {
+        if (upright)
+        {
+            float lx = x * worldToLocal.M11 + z * worldToLocal.M31 + worldToLocal.M41;
+            float lz = x * worldToLocal.M13 + z * worldToLocal.M33 + worldToLocal.M43;
+            bool inside = shape == NavMeshSourceShape.Box
+                ? MathF.Abs(lx) <= half.X && MathF.Abs(lz) <= half.Z
+                : lx * lx + lz * lz <= radius * radius;
+            bottom = uprightBottom;
+            top = uprightTop;
+            topNormalY = 1f;
+            return inside;
+        }
         Vector3 o = Vector3.Transform(new Vector3(x, 0f, z), worldToLocal);
         bool hit;
         Vector3 localNormal;
