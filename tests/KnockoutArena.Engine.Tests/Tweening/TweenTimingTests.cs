@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Tests.Core;
 using KnockoutArena.Engine.Tweening;
@@ -36,6 +37,18 @@ public class TweenTimingTests : RuntimeTest
         Frames(5, 0.1f);
         Assert.Equal(Ease.OutQuad, tween.Ease);
         Assert.Equal(7.5f, v, 3); // 1 - (1 - 0.5)^2 of the way
+    }
+
+    [Fact]
+    public void A_custom_curve_shapes_the_progress()
+    {
+        float v = 0f;
+        var curve = new AnimationCurve(new Keyframe(0f, 0f, 1.6f, 1.6f), new Keyframe(0.5f, 0.8f, 0.4f, 0.4f), new Keyframe(1f, 1f, 0.4f, 0.4f));
+        Tweener.To(() => v, x => v = x, 10f, 1f).SetEase(curve);
+        Frames(5, 0.1f);
+        Assert.Equal(8f, v, 3);
+        Frames(6, 0.1f);
+        Assert.Equal(10f, v);
     }
 
     [Fact]
