@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2;
-using Jitter2.Collision;
 using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Physics;
@@ -29,8 +28,14 @@ namespace KnockoutArena.Engine.Physics;
 /// <item>After each step the poses of moving dynamic bodies are written back into their transforms and
 /// <see cref="Transform.HasChanged"/> is cleared for every transform the world has consumed.</item>
 /// </list>
+///
+/// <para><b>Who hears about a contact.</b> Every behaviour on both colliders' objects (and on their bodies'
+/// objects), disabled ones included, once per collider pair when a contact or overlap starts (and, for
+/// triggers, when it ends — also when one side is disabled or destroyed). Pairs need at least one body;
+/// the parts of one character (a body and the bodies nested below it) never collide with or report each
+/// other; layer pairs can be set to ignore each other (<see cref="Layers.IgnoreLayerCollision"/>).</para>
 /// </summary>
-public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
+public sealed partial class PhysicsWorld : EngineSystem
 {
     private readonly World world;
     private readonly PhysicsMessages messages;
@@ -44,7 +49,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f),
         };
-        world.BroadPhaseFilter = this;
+        world.BroadPhaseFilter = new ContactFilter(LayerTable);
         messages = new PhysicsMessages();
         triggers = new TriggerTracker(world, LayerTable, messages);
         onBeginCollide = OnBeginCollide;
@@ -83,18 +88,6 @@ public sealed partial class PhysicsWorld : EngineSystem, IBroadPhaseFilter
         PullPoses();
         triggers.Update();
         messages.Dispatch();
-    }
-
-    /// <summary>
-    /// Solid pairs collide unless either is a trigger, both are parts of one character (see
-    /// <see cref="ColliderShape.Family"/>) or their layers ignore each other. Called for every overlapping pair every step.
-    /// </summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-        if (a.IsTrigger || b.IsTrigger) return false;
-        if (a.Family is not null && a.Family == b.Family) return false;
-        return !LayerTable.Ignores(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
     }
 
     public override void Dispose()

@@ -1,0 +1,19 @@
+using Jitter2.Collision;
+
+namespace KnockoutArena.Engine.Physics;
+
+/// <summary>
+/// Decides which shape pairs get a contact. Solid pairs collide unless either is a trigger, both are parts
+/// of one character (<see cref="ColliderShape.Family"/>) or their layers ignore each other. Jitter asks for
+/// every overlapping pair on every step, so this stays a few field reads.
+/// </summary>
+internal sealed class ContactFilter(LayerTable layers) : IBroadPhaseFilter
+{
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (a.IsTrigger || b.IsTrigger) return false;
+        if (a.Family is not null && a.Family == b.Family) return false;
+        return !layers.Ignores(a.Collider.GameObject.Layer, b.Collider.GameObject.Layer);
+    }
+}
