@@ -45,8 +45,9 @@ public sealed class MeshBuilder
     /// <summary>
     /// Adds a flat grid facing <paramref name="normal"/>, centred on <paramref name="center"/>, spanning
     /// ±<paramref name="halfU"/> and ±<paramref name="halfV"/> (cross(halfU, halfV) must point along the normal).
+    /// Texture coordinates run 0..<paramref name="uvRepeat"/> so a texture can tile across it.
     /// </summary>
-    public void AddGrid(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, int divisionsU = 1, int divisionsV = 1)
+    public void AddGrid(Vector3 center, Vector3 halfU, Vector3 halfV, Vector3 normal, int divisionsU = 1, int divisionsV = 1, float uvRepeat = 1f)
     {
         int start = VertexCount;
         for (int j = 0; j <= divisionsV; j++)
@@ -56,7 +57,7 @@ public sealed class MeshBuilder
             {
                 float tu = (float)i / divisionsU;
                 Vector3 p = center + halfU * (tu * 2f - 1f) + halfV * (tv * 2f - 1f);
-                AddVertex(p, normal, new Vector2(tu, 1f - tv));
+                AddVertex(p, normal, new Vector2(tu, 1f - tv) * uvRepeat);
             }
         }
         int row = divisionsU + 1;

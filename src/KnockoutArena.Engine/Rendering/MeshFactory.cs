@@ -32,12 +32,12 @@ public static class MeshFactory
 
     public static Mesh Box(float size = 1f) => Box(new Vector3(size));
 
-    /// <summary>A flat rectangle in the XZ plane facing +Y.</summary>
-    public static Mesh Plane(float width = 10f, float depth = 10f, int divisions = 1)
+    /// <summary>A flat rectangle in the XZ plane facing +Y; its texture repeats <paramref name="uvRepeat"/> times across.</summary>
+    public static Mesh Plane(float width = 10f, float depth = 10f, int divisions = 1, float uvRepeat = 1f)
     {
         if (divisions < 1) throw new ArgumentOutOfRangeException(nameof(divisions), "a plane needs at least one division");
         var b = new MeshBuilder();
-        b.AddGrid(Vector3.Zero, new Vector3(0f, 0f, depth * 0.5f), new Vector3(width * 0.5f, 0f, 0f), Vector3.UnitY, divisions, divisions);
+        b.AddGrid(Vector3.Zero, new Vector3(0f, 0f, depth * 0.5f), new Vector3(width * 0.5f, 0f, 0f), Vector3.UnitY, divisions, divisions, uvRepeat);
         return b.Build("Plane");
     }
 

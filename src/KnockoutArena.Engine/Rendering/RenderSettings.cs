@@ -11,9 +11,9 @@ public sealed class RenderSettings
 {
     public static RenderSettings Current => RenderWorld.Current.Settings;
 
-    public Color AmbientSky { get; set; } = new(0.55f, 0.6f, 0.72f);
+    public Color AmbientSky { get; set; } = new(0.46f, 0.52f, 0.64f);
 
-    public Color AmbientGround { get; set; } = new(0.36f, 0.3f, 0.28f);
+    public Color AmbientGround { get; set; } = new(0.36f, 0.3f, 0.26f);
 
     public bool Fog { get; set; }
 

@@ -5,6 +5,11 @@ namespace KnockoutArena.Engine.Rendering;
 /// <c>instanceTransform</c>. The bottom row of an affine model matrix is always (0, 0, 0, 1), so the
 /// renderer stores the instance's RGBA colour there and the vertex shader restores the row; that way
 /// parts of different colours share one draw call.
+/// <para>
+/// Both shaders pin <c>instanceTransform</c> to the same attribute locations: the instance divisor raylib
+/// sets is stored in the mesh's vertex array, so if the depth shader's linker put the matrix on, say, the
+/// normal's location, the lit pass would read one normal per instance.
+/// </para>
 /// </summary>
 internal static class ShaderSource
 {
@@ -20,7 +25,7 @@ internal static class ShaderSource
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -72,16 +77,18 @@ internal static class ShaderSource
             vec4 ls = lightVP * vec4(fragPosition, 1.0);
             vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - ndl), 0.001);
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x++)
-            {
-                for (int y = -1; y <= 1; y++)
-                {
-                    float d = texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r;
-                    lit += (p.z - bias > d) ? 0.0 : 1.0;
-                }
-            }
+            float z = p.z - max(0.004 * (1.0 - ndl), 0.001);
+            // 3x3 PCF, corners first: where all four agree (most of the picture) the other five taps are skipped.
+            float lit = step(z, texture(shadowMap, p.xy + vec2(-shadowTexel, -shadowTexel)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(shadowTexel, -shadowTexel)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(-shadowTexel, shadowTexel)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(shadowTexel, shadowTexel)).r);
+            if (lit == 0.0 || lit == 4.0) return lit * 0.25;
+            lit += step(z, texture(shadowMap, p.xy).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(-shadowTexel, 0.0)).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(shadowTexel, 0.0)).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(0.0, -shadowTexel)).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(0.0, shadowTexel)).r);
             return lit / 9.0;
         }
 
@@ -118,7 +125,7 @@ internal static class ShaderSource
     public const string DepthVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         void main()
         {

@@ -31,6 +31,7 @@ public sealed class ParticleSystem : Behaviour
     private bool emitting;
     private bool finishing;
     private int maxParticles = 64;
+    private bool started;
 
     internal int SimulationIndex = -1;
 
@@ -45,6 +46,7 @@ public sealed class ParticleSystem : Behaviour
 
     public bool Looping { get; set; } = true;
 
+    /// <summary>Start playing before the first frame after the component was added, and whenever the object is switched on again.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
     public FloatRange StartLifetime { get; set; } = new(0.6f, 1f);
@@ -348,9 +350,17 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
+    // Play-on-awake waits for Start (just before the first frame), so code that adds the component and then
+    // sets it up is done before the first particle is born. A pooled effect switched on again replays at once.
+    protected internal override void Start()
+    {
+        started = true;
+        if (PlayOnAwake && !playing) Play();
+    }
+
     protected internal override void OnEnable()
     {
-        if (PlayOnAwake) Play();
+        if (started && PlayOnAwake) Play();
         else if (IsAlive) ParticleSimulation.Current.Add(this);
     }
 

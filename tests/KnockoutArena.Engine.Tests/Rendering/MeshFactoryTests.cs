@@ -1,0 +1,109 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Rendering;
+
+namespace KnockoutArena.Engine.Tests.Rendering;
+
+public class MeshFactoryTests
+{
+    /// <summary>Each mesh with its expected bounds and, for closed meshes, the exact volume of the smooth shape.</summary>
+    public static TheoryData<string> Meshes() => new(Factory.Keys);
+
+    private static readonly Dictionary<string, (Func<Mesh> Make, Vector3 Min, Vector3 Max, float? SmoothVolume)> Factory = new()
+    {
+        ["box"] = (() => MeshFactory.Box(new Vector3(2f, 3f, 4f)), new(-1f, -1.5f, -2f), new(1f, 1.5f, 2f), 24f),
+        ["sphere"] = (() => MeshFactory.Sphere(0.5f), new(-0.5f), new(0.5f), 4f / 3f * MathF.PI * 0.125f),
+        ["capsule"] = (() => MeshFactory.Capsule(0.5f, 3f), new(-0.5f, -1.5f, -0.5f), new(0.5f, 1.5f, 0.5f), 4f / 3f * MathF.PI * 0.125f + MathF.PI * 0.25f * 2f),
+        ["cylinder"] = (() => MeshFactory.Cylinder(0.5f, 2f), new(-0.5f, -1f, -0.5f), new(0.5f, 1f, 0.5f), MathF.PI * 0.25f * 2f),
+        ["cone"] = (() => MeshFactory.Cone(0.5f, 3f), new(-0.5f, -1.5f, -0.5f), new(0.5f, 1.5f, 0.5f), MathF.PI * 0.25f * 3f / 3f),
+        ["torus"] = (() => MeshFactory.Torus(1f, 0.25f), new(-1.25f, -0.25f, -1.25f), new(1.25f, 0.25f, 1.25f), 2f * MathF.PI * MathF.PI * 1f * 0.0625f),
+        ["rounded box"] = (() => MeshFactory.RoundedBox(new Vector3(2f, 1f, 3f), 0.25f, 3), new(-1f, -0.5f, -1.5f), new(1f, 0.5f, 1.5f), RoundedBoxVolume(new Vector3(2f, 1f, 3f), 0.25f)),
+        ["plane"] = (() => MeshFactory.Plane(4f, 6f, 3), new(-2f, 0f, -3f), new(2f, 0f, 3f), null),
+    };
+
+    private static float RoundedBoxVolume(Vector3 size, float r)
+    {
+        Vector3 inner = size - new Vector3(2f * r);
+        float faces = 2f * r * (inner.X * inner.Y + inner.Y * inner.Z + inner.X * inner.Z);
+        float edges = MathF.PI * r * r * (inner.X + inner.Y + inner.Z);
+        return inner.X * inner.Y * inner.Z + faces + edges + 4f / 3f * MathF.PI * r * r * r;
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Triangles_wind_counter_clockwise_around_their_vertex_normals(string name)
+    {
+        Mesh m = Factory[name].Make();
+        Assert.True(m.TriangleCount > 0);
+        for (int i = 0; i < m.VertexCount; i++) Assert.Equal(1f, m.Normals[i].Length(), 3);
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            int a = m.Indices[t], b = m.Indices[t + 1], c = m.Indices[t + 2];
+            Vector3 face = Vector3.Cross(m.Vertices[b] - m.Vertices[a], m.Vertices[c] - m.Vertices[a]);
+            Assert.True(face.LengthSquared() > 1e-12f, $"{name}: triangle {t / 3} is degenerate");
+            Vector3 vertexNormals = m.Normals[a] + m.Normals[b] + m.Normals[c];
+            Assert.True(Vector3.Dot(face, vertexNormals) > 0f, $"{name}: triangle {t / 3} faces against its normals");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Bounds_are_the_shape_extent(string name)
+    {
+        (Func<Mesh> make, Vector3 min, Vector3 max, _) = Factory[name];
+        Mesh m = make();
+        AssertNear(min, m.Bounds.Min);
+        AssertNear(max, m.Bounds.Max);
+        foreach (Vector3 v in m.Vertices)
+            Assert.True(Vector3.Distance(v, m.Bounds.Center) <= m.BoundingRadius + 1e-4f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Closed_meshes_enclose_a_positive_volume_close_to_the_smooth_shape(string name)
+    {
+        (Func<Mesh> make, _, _, float? smooth) = Factory[name];
+        if (smooth is not float expected) return;
+        float volume = SignedVolume(make());
+        // Low-poly facets cut corners, so the mesh encloses a little less than the round shape, never the opposite sign.
+        Assert.InRange(volume, expected * 0.85f, expected * 1.001f);
+    }
+
+    [Fact]
+    public void Combining_parts_keeps_their_fronts_outwards_even_when_mirrored()
+    {
+        Mesh box = MeshFactory.Box(1f);
+        Mesh combined = MeshFactory.Combine("pair",
+        [
+            (box, Matrix4x4.CreateTranslation(2f, 0f, 0f), Color.Red),
+            (box, Matrix4x4.CreateScale(-1f, 2f, 1f), Color.Blue),
+        ]);
+        Assert.Equal(2 * box.VertexCount, combined.VertexCount);
+        Assert.Equal(3f, SignedVolume(combined), 3);
+        Assert.NotNull(combined.Colors);
+        Assert.Equal(Color.Blue, combined.Colors![box.VertexCount]);
+        AssertNear(new Vector3(-0.5f, -1f, -0.5f), combined.Bounds.Min);
+        AssertNear(new Vector3(2.5f, 1f, 0.5f), combined.Bounds.Max);
+    }
+
+    [Fact]
+    public void A_mesh_rejects_indices_past_its_vertices()
+    {
+        var ex = Assert.Throws<ArgumentException>(() =>
+            new Mesh("bad", [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], new Vector3[3], new Vector2[3], [0, 1, 3]));
+        Assert.Contains("index 3", ex.Message);
+    }
+
+    private static float SignedVolume(Mesh m)
+    {
+        float v = 0f;
+        for (int t = 0; t < m.Indices.Length; t += 3)
+            v += Vector3.Dot(m.Vertices[m.Indices[t]], Vector3.Cross(m.Vertices[m.Indices[t + 1]], m.Vertices[m.Indices[t + 2]])) / 6f;
+        return v;
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
