@@ -1,0 +1,46 @@
+using KnockoutArena.Content.Scenes;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Data.Tables;
+
+namespace KnockoutArena.Content;
+
+/// <summary>What the executable asks of the content at start-up.</summary>
+public sealed class GameLaunch
+{
+    /// <summary>Start at this level (1-based index into the level table) instead of the saved one.</summary>
+    public int? StartLevel { get; init; }
+
+    public bool DeveloperMode { get; init; }
+}
+
+/// <summary>A launch request the content cannot follow (such as a level the table does not have).</summary>
+public sealed class LaunchRequestException(string message) : Exception(message);
+
+/// <summary>A launch whose content is in place; <see cref="Start"/> opens the start-up scene.</summary>
+public sealed class GameSession(GameTables tables)
+{
+    public GameTables Tables { get; } = tables;
+
+    public void Start() => Runtime.Current.Scenes.LoadScene(SCENE_NAME.Init);
+}
+
+/// <summary>The one entry point of the content: checks the designer data and registers the scenes.</summary>
+public static class GameContent
+{
+    /// <summary>Loads and checks every table (a bad one throws <see cref="ContentDataException"/>) and registers the scenes.</summary>
+    public static GameSession Install(GameLaunch launch)
+    {
+        GameTables tables = ContentData.Load();
+        if (launch.StartLevel is int level)
+        {
+            if (level < 1 || level > tables.Levels.Count)
+                throw new LaunchRequestException($"--level must be between 1 and {tables.Levels.Count}, the levels of the level table");
+            var saved = new UserData(); // stateless: writes straight to the store
+            saved.CurrentLevel = level;
+            saved.LevelInGame = level;
+        }
+        GameScenes.Register(Runtime.Current.Scenes, tables);
+        return new GameSession(tables);
+    }
+}

@@ -1,0 +1,30 @@
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+
+namespace KnockoutArena.App;
+
+/// <summary>Reads the run's state for --state-out without creating anything (no lazy singleton lookups).</summary>
+public static class StateReader
+{
+    public static StateSnapshot Read(Runtime runtime, int frames)
+    {
+        var saved = new UserData(); // stateless: every property reads the store
+        OnGameManager? level = runtime.Scenes.FindObjectOfType<OnGameManager>();
+        bool inLevel = level.IsAlive();
+        return new StateSnapshot
+        {
+            Scene = runtime.Scenes.ActiveScene.Name,
+            GameState = inLevel ? level!.game_State.ToString() : null,
+            CurrentLevel = saved.CurrentLevel,
+            LevelInGame = saved.LevelInGame,
+            Currency = saved.Currency,
+            CurrencyOnGame = inLevel ? level!.CurrencyOnGame : null,
+            BotsAlive = inLevel ? level!.Bots.Count : null,
+            TutorialDone = saved.Tutorial == 1,
+            Frames = frames,
+            GameTime = runtime.Clock.FrameElapsed,
+            Errors = Log.FaultCount,
+        };
+    }
+}

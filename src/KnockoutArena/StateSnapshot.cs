@@ -1,0 +1,32 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace KnockoutArena.App;
+
+/// <summary>The JSON written by --state-out at exit: where the run ended and what the player has.</summary>
+public sealed class StateSnapshot
+{
+    [JsonPropertyName("scene")] public string Scene { get; set; } = "";
+    [JsonPropertyName("gameState")] public string? GameState { get; set; }
+    [JsonPropertyName("currentLevel")] public int CurrentLevel { get; set; }
+    [JsonPropertyName("levelInGame")] public int LevelInGame { get; set; }
+    [JsonPropertyName("currency")] public int Currency { get; set; }
+    [JsonPropertyName("currencyOnGame")] public int? CurrencyOnGame { get; set; }
+    [JsonPropertyName("botsAlive")] public int? BotsAlive { get; set; }
+    [JsonPropertyName("tutorialDone")] public bool TutorialDone { get; set; }
+    [JsonPropertyName("frames")] public int Frames { get; set; }
+    [JsonPropertyName("gameTime")] public float GameTime { get; set; }
+    [JsonPropertyName("errors")] public int Errors { get; set; }
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    /// <summary>Written to a temporary file and moved into place, so a reader never sees half a snapshot.</summary>
+    public void WriteTo(string path)
+    {
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string tmp = full + ".tmp";
+        File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+        File.Move(tmp, full, overwrite: true);
+    }
+}

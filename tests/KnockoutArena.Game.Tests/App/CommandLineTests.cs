@@ -1,0 +1,53 @@
+using KnockoutArena.App;
+
+namespace KnockoutArena.Game.Tests.App;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        LaunchOptions o = CommandLine.Parse(new[]
+        {
+            "--data-dir", "/tmp/x", "--reset", "--seconds", "12.5", "--autoplay", "idle", "--level", "5", "--seed", "-3",
+            "--state-out", "s.json", "--screenshot", "shot.png@2.5", "--window", "720x1280", "--fullscreen", "--dev",
+        });
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.True(o.Reset);
+        Assert.Equal(12.5f, o.Seconds);
+        Assert.Equal(AutoplayMode.Idle, o.Autoplay);
+        Assert.Equal(5, o.Level);
+        Assert.Equal(-3, o.Seed);
+        Assert.Equal("s.json", o.StateOut);
+        Assert.Equal("shot.png", o.ScreenshotPath);
+        Assert.Equal(2.5f, o.ScreenshotAt);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.FullScreen && o.Dev);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", AutoplayMode.Fight)]
+    [InlineData("--autoplay --headless", AutoplayMode.Fight)]
+    [InlineData("--autoplay fight", AutoplayMode.Fight)]
+    [InlineData("--headless", AutoplayMode.Off)]
+    public void Autoplay_defaults_to_fight(string line, AutoplayMode expected) =>
+        Assert.Equal(expected, CommandLine.Parse(line.Split(' ')).Autoplay);
+
+    [Theory]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames ten", "--frames")]
+    [InlineData("--seconds -1", "--seconds")]
+    [InlineData("--level", "needs a value")]
+    [InlineData("--window 540", "--window")]
+    [InlineData("--window 10x10", "--window")]
+    [InlineData("--frames 5 --seconds 3", "cannot be combined")]
+    [InlineData("--headless --screenshot a.png", "--headless")]
+    [InlineData("--autoplay dance", "fight or idle")]
+    [InlineData("--screenshot a.png@soon", "--screenshot")]
+    [InlineData("--bogus", "unknown option")]
+    public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string line, string expected)
+    {
+        var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));
+        Assert.Contains(expected, ex.Message);
+    }
+}
