@@ -191,13 +191,20 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IInitiali
             Vector2 stick = s.LeftStick;
             if (stick.LengthSquared() > GamepadDeadZone * GamepadDeadZone) return stick;
         }
-        if (!KeyboardInput) return Vector2.Zero;
+        if (!KeyboardInput || KeyboardTakenByTextField()) return Vector2.Zero;
         float x = 0f, y = 0f;
         if (s.GetKey(Key.D) || s.GetKey(Key.Right)) x += 1f;
         if (s.GetKey(Key.A) || s.GetKey(Key.Left)) x -= 1f;
         if (s.GetKey(Key.W) || s.GetKey(Key.Up)) y += 1f;
         if (s.GetKey(Key.S) || s.GetKey(Key.Down)) y -= 1f;
         return new Vector2(x, y);
+    }
+
+    /// <summary>Typing a name must not walk the fighter.</summary>
+    private static bool KeyboardTakenByTextField()
+    {
+        GameObject? selected = EventSystem.Selected;
+        return selected.IsAlive() && selected.GetComponent<InputField>() is { IsFocused: true };
     }
 
     private void Track(Vector2 screen)

@@ -120,6 +120,18 @@ public sealed class FloatingJoystickTests : UiTest
     }
 
     [Fact]
+    public void Keys_typed_into_a_focused_text_field_do_not_move_the_joystick()
+    {
+        InputField field = UiFactory.InputField(stick.Transform.Parent!.GameObject, "name", new Vector2(600f, 120f));
+        field.RectTransform.AnchoredPosition = new Vector2(0f, 700f);
+        Frames(1);
+        Pointer.Tap(CentreOf(field)).KeyDown(Key.D);
+        Play();
+        Assert.True(field.IsFocused);
+        Assert.Equal(Vector2.Zero, stick.Input);
+    }
+
+    [Fact]
     public void The_gamepad_stick_drives_the_input_beyond_its_dead_zone()
     {
         Pointer.Stick(new Vector2(0.1f, 0.1f));
