@@ -1,3 +1,4 @@
+using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Scenes;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
@@ -32,6 +33,7 @@ public static class GameContent
     public static GameSession Install(GameLaunch launch)
     {
         GameTables tables = ContentData.Load();
+        PlayerSetup.Load(ContentData.Folder);
         if (launch.StartLevel is int level)
         {
             if (level < 1 || level > tables.Levels.Count)

@@ -80,6 +80,8 @@ public sealed class PlayerTuning
         for (int i = 0; i < 3; i++)
             if (!float.IsFinite(t.Camera.Offset[i])) throw Fail("camera.offset", "must hold finite numbers");
         if (!(t.Camera.Offset[1] > 0f)) throw Fail("camera.offset", $"y must be above 0 so the camera looks down at the fighter (it is {t.Camera.Offset[1]})");
+        // The stick's up moves the fighter along +z, so the camera must look along +z: from behind (z below 0).
+        if (!(t.Camera.Offset[2] < 0f)) throw Fail("camera.offset", $"z must be below 0 so the camera looks along +z, the stick's up (it is {t.Camera.Offset[2]})");
         if (!(t.Camera.OverviewScale >= 1f)) throw Fail("camera.overviewScale", $"must be 1 or more (it is {t.Camera.OverviewScale})");
         if (!(t.Camera.FieldOfView > 5f && t.Camera.FieldOfView < 120f)) throw Fail("camera.fieldOfView", $"must be between 5 and 120 degrees (it is {t.Camera.FieldOfView})");
         return t;

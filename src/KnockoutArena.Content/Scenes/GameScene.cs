@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
@@ -37,5 +38,8 @@ public static class GameScene
         manager.MainCanvas = mainCanvas;
         manager.Maps = maps;
         manager.center = Vector3.Zero;
+
+        // The fighter, its HUD and the camera rig; after the manager, which must wake first.
+        PlayerSetup.Build(cameraObject, mainCanvas, manager);
     }
 }

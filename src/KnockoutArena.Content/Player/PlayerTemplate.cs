@@ -1,0 +1,118 @@
+using System.Numerics;
+using KnockoutArena.Content.Fighters;
+using KnockoutArena.Content.Fighters.Rig;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Navigation;
+using KnockoutArena.Engine.Physics;
+using KnockoutArena.Engine.Rendering;
+using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Player;
+
+namespace KnockoutArena.Content.Player;
+
+/// <summary>
+/// The player fighter: an upright body that physics keeps on the ground, an agent that keeps it on the walkable
+/// area and carries knock-backs, the chibi model, a fist volume in front of the chest and the player's
+/// components, wired together with the values of player.json.
+/// </summary>
+public static class PlayerTemplate
+{
+    public const string Name = "Player";
+
+    private static readonly Color BuffGlow = Color.FromHex("#FF7A3D");
+
+    public static PlayerController Build(PlayerTuning t, Vector3 position, FloatingJoystick joystick, CameraShake cameraShaker)
+    {
+        var root = new GameObject(Name) { Tag = GAME_TAG.Player };
+        // Facing the camera while it waits: the fighter greets the player before the first tap.
+        root.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f)));
+        root.Transform.LocalScale = new Vector3(t.StartScale);
+
+        Rigidbody body = root.AddComponent<Rigidbody>();
+        body.Mass = t.Body.Mass;
+        body.UseGravity = false; // the controller adds its own gravity every physics step
+        body.Constraints = RigidbodyConstraints.FreezeRotation;
+        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = t.Body.Radius;
+        capsule.Height = t.Body.Height;
+        capsule.Center = new Vector3(0f, t.Body.Height / 2f, 0f);
+
+        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
+        agent.Radius = t.Agent.Radius;
+        agent.Height = t.Body.Height;
+        agent.Speed = t.WalkSpeed;
+        agent.Acceleration = t.Agent.Acceleration;
+        agent.AngularSpeed = t.Agent.AngularSpeed;
+
+        PlayerModelling model = FighterModel.AddPlayerModel<PlayerModelling>(root);
+        HitBox fist = BuildFist(root, t);
+        EffectController effects = root.AddComponent<EffectController>();
+
+        PlayerManager manager = root.AddComponent<PlayerManager>();
+        PlayerController controller = root.AddComponent<PlayerController>();
+        manager.playerModelling = model;
+        manager.playerTrans = root.Transform;
+        manager.playerController = controller;
+        manager.effectController = effects;
+
+        controller.playerModelling = model;
+        controller.playerManager = manager;
+        controller.effectController = effects;
+        controller.cameraShaker = cameraShaker;
+        controller.myPower = t.StartPower;
+        controller.agent = agent;
+        controller.joystick = joystick;
+        controller.myRB = body;
+        controller.walkspeed = t.WalkSpeed;
+        controller.carSpeed = t.CarSpeed;
+        controller.moveSpeed = t.WalkSpeed;
+        controller.hitBox = fist;
+        controller.leftHandFX = HandGlow(root, FighterRig.ArmL);
+        controller.rightHandFX = HandGlow(root, FighterRig.ArmR);
+
+        PlayerPhysical physical = root.AddComponent<PlayerPhysical>();
+        physical.playerController = controller;
+        physical.myRB = body;
+        root.AddComponent<PlayerTotalController>();
+        return controller;
+    }
+
+    // The punch volume: a trigger sphere in front of the chest, switched on only at a punch's contact moment.
+    private static HitBox BuildFist(GameObject root, PlayerTuning t)
+    {
+        GameObject fist = root.AddChild("Fist");
+        fist.Tag = GAME_TAG.HitBox;
+        fist.Transform.LocalPosition = new Vector3(0f, t.Fist.Height, t.Fist.Reach);
+        SphereCollider volume = fist.AddComponent<SphereCollider>();
+        volume.Radius = t.Fist.Radius;
+        volume.IsTrigger = true;
+        volume.Enabled = false;
+        HitBox hitBox = fist.AddComponent<HitBox>();
+        hitBox.collider = volume;
+        hitBox.from = root.Transform;
+        return hitBox;
+    }
+
+    // Embers round a fist while an attack pick-up is in effect.
+    private static GameObject HandGlow(GameObject root, string armBone)
+    {
+        GameObject arm = root.FindChild(armBone) ?? throw new InvalidOperationException($"the fighter model has no bone '{armBone}'");
+        GameObject glow = arm.AddChild("AtkBuffFX");
+        glow.Transform.LocalPosition = new Vector3(0f, -FighterRig.FistDrop, 0f);
+        ParticleSystem embers = glow.AddComponent<ParticleSystem>();
+        embers.Shape = ParticleShape.Sphere;
+        embers.ShapeRadius = FighterRig.FistRadius;
+        embers.RateOverTime = 24f;
+        embers.StartLifetime = new FloatRange(0.3f, 0.55f);
+        embers.StartSpeed = new FloatRange(0.4f, 0.9f);
+        embers.StartSize = new FloatRange(0.08f, 0.16f);
+        embers.StartColor = new ColorRange(BuffGlow, Color.FromHex("#FFD23F"));
+        embers.GravityModifier = -0.3f;
+        embers.SimulationSpace = ParticleSpace.World;
+        embers.Additive = true;
+        glow.SetActive(false);
+        return glow;
+    }
+}

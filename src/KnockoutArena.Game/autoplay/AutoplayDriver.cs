@@ -1,0 +1,249 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Input;
+using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
+
+namespace KnockoutArena.Game.Autoplay;
+
+/// <summary>
+/// A built-in player for demos, soak runs and headless checks. It plays only as a person would: it looks at
+/// the screen and the level, and answers with a finger on the window — a tap on the tap-to-play overlay, drags
+/// on the on-screen joystick — through <see cref="AutoplayPointer"/>. It never touches the fighter's fields.
+/// Install it once per run with <see cref="Install"/>; it survives scene changes.
+/// </summary>
+public sealed class AutoplayDriver : Behaviour
+{
+    // How far the finger drags from where it touched, in joystick radii: far enough to push the stick fully.
+    private const float DragRadii = 1.6f;
+
+    // Frames a tap is held: more than one, so the press and the release land in different frames.
+    private const int TapFrames = 3;
+
+    // Seconds of real time between two looks for the scene's objects while none is there.
+    private const float SearchInterval = 0.25f;
+
+    // Seconds the fighter backs off after taking a punch.
+    private const float RetreatSeconds = 0.9f;
+
+    // Physics steps of push towards the target before a release: enough to turn and be MOVING.
+    private const int WindUpFrames = 3;
+
+    private AutoplayPointer pointer = null!;
+    private GamePanel? panel;
+    private PlayerController? fighter;
+    private float nextSearch;
+    private int tapFramesLeft;
+    private int cooldownFrames;
+    private int windUp;
+    private Vector2 touchedAt;
+    private float lastHp = float.NaN;
+    private float retreatUntil;
+    private float tutorialDragUntil;
+
+    public AutoplayDriverMode Mode { get; private set; } = AutoplayDriverMode.Fight;
+
+    /// <summary>Creates the driver object for this run (nothing for <see cref="AutoplayDriverMode.Off"/>).</summary>
+    public static AutoplayDriver? Install(AutoplayDriverMode mode)
+    {
+        if (mode == AutoplayDriverMode.Off) return null;
+        var go = new GameObject("AutoplayDriver");
+        DontDestroyOnLoad(go);
+        AutoplayDriver driver = go.AddComponent<AutoplayDriver>();
+        driver.Mode = mode;
+        return driver;
+    }
+
+    protected override void Update()
+    {
+        EnsurePointer();
+        if (!FindScene())
+        {
+            pointer.Lift();
+            return;
+        }
+        if (tapFramesLeft > 0)
+        {
+            if (--tapFramesLeft == 0) pointer.Lift();
+            return;
+        }
+        if (cooldownFrames > 0)
+        {
+            cooldownFrames--;
+            return;
+        }
+        if (panel!.tapPanel.ActiveInHierarchy)
+        {
+            if (panel.IsPrepareComplete) Tap(panel.btnTapToPlay.RectTransform.ScreenRect.Center);
+            return;
+        }
+        OnGameManager game = OnGameManager.Instance;
+        FloatingJoystick stick = fighter!.joystick;
+        if (!game.IsPlaying || !stick.IsActiveAndEnabled)
+        {
+            pointer.Lift();
+            return;
+        }
+        // Time stands still while the tutorial shows its first step, which waits for a drag on the stick.
+        if (Time.TimeScale == 0f)
+        {
+            TutorialDrag(stick);
+            return;
+        }
+        if (Mode == AutoplayDriverMode.Fight) Fight(stick);
+        else pointer.Lift();
+    }
+
+    // Puts the finger in front of whatever input backend is installed now (the host may install its own late).
+    private void EnsurePointer()
+    {
+        InputSystem input = Runtime.Current.GetSystem<InputSystem>();
+        if (pointer is not null && ReferenceEquals(input.Backend, pointer)) return;
+        pointer = new AutoplayPointer(input.Backend);
+        input.Backend = pointer;
+    }
+
+    private bool FindScene()
+    {
+        if (panel.IsAlive() && fighter.IsAlive()) return true;
+        if (Time.UnscaledElapsed < nextSearch) return false;
+        nextSearch = Time.UnscaledElapsed + SearchInterval;
+        panel = FindObjectOfType<GamePanel>();
+        fighter = FindObjectOfType<PlayerController>();
+        lastHp = float.NaN;
+        return panel.IsAlive() && fighter.IsAlive();
+    }
+
+    private void Tap(Vector2 at)
+    {
+        pointer.Press(at);
+        tapFramesLeft = TapFrames;
+        cooldownFrames = 10;
+    }
+
+    private void TutorialDrag(FloatingJoystick stick)
+    {
+        float now = Time.UnscaledElapsed;
+        if (!pointer.Held)
+        {
+            Touch(stick);
+            tutorialDragUntil = now + 0.3f;
+            return;
+        }
+        Steer(stick, new Vector2(0f, 1f));
+        if (now >= tutorialDragUntil) pointer.Lift();
+    }
+
+    private void Fight(FloatingJoystick stick)
+    {
+        PlayerController me = fighter!;
+        if (me.state is PlayerController.STATE.DIE or PlayerController.STATE.WIN)
+        {
+            pointer.Lift();
+            return;
+        }
+        float now = Time.Elapsed;
+        float hp = me.playerManager.hp;
+        if (hp < lastHp) retreatUntil = now + RetreatSeconds;
+        lastHp = hp;
+
+        Transform? target = NearestBot(me.Transform.Position);
+        if (target is null)
+        {
+            pointer.Lift();
+            return;
+        }
+        Vector3 to = target.Position - me.Transform.Position;
+        to.Y = 0f;
+        float distance = to.Length();
+        Vector2 towards = distance > 1e-4f ? new Vector2(to.X, to.Z) / distance : new Vector2(0f, 1f);
+
+        if (now < retreatUntil)
+        {
+            // Back off, bending sideways so the fighter does not pin itself against a wall.
+            Hold(stick, Vector2.Normalize(-towards + new Vector2(-towards.Y, towards.X) * 0.6f));
+            windUp = 0;
+            return;
+        }
+        if (distance > Reach(me))
+        {
+            Hold(stick, towards);
+            windUp = 0;
+            return;
+        }
+        // In reach: a short push turns the fighter to the bot, the release throws the punch.
+        if (me.state == PlayerController.STATE.ATTACKING || me.state == PlayerController.STATE.HURT)
+        {
+            pointer.Lift();
+            return;
+        }
+        if (pointer.Held && me.state == PlayerController.STATE.MOVING && windUp >= WindUpFrames)
+        {
+            pointer.Lift();
+            windUp = 0;
+            return;
+        }
+        Hold(stick, towards);
+        windUp++;
+    }
+
+    private static float Reach(PlayerController me) => 1.7f * me.Transform.LocalScale.X;
+
+    private static Transform? NearestBot(Vector3 from)
+    {
+        List<EnemyManager> bots = OnGameManager.Instance.Bots;
+        Transform? best = null;
+        float bestSq = float.PositiveInfinity;
+        for (int i = 0; i < bots.Count; i++)
+        {
+            EnemyManager bot = bots[i];
+            if (!bot.IsAlive() || !bot.isAlive || !bot.GameObject.ActiveInHierarchy) continue;
+            float sq = Vector3.DistanceSquared(bot.Transform.Position, from);
+            if (sq < bestSq)
+            {
+                bestSq = sq;
+                best = bot.Transform;
+            }
+        }
+        return best;
+    }
+
+    // Keeps the finger on the stick, pushed in a world direction (x right, y away from the camera).
+    private void Hold(FloatingJoystick stick, Vector2 direction)
+    {
+        if (!pointer.Held)
+        {
+            Touch(stick);
+            return;
+        }
+        Steer(stick, direction);
+    }
+
+    private void Touch(FloatingJoystick stick)
+    {
+        UiRect region = stick.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        touchedAt = new Vector2(region.Center.X, region.Y + region.Height * 0.6f);
+        pointer.Press(touchedAt);
+    }
+
+    private void Steer(FloatingJoystick stick, Vector2 direction)
+    {
+        float radius = StickRadiusPixels(stick);
+        // Screen y grows downwards, the stick's y upwards.
+        pointer.MoveTo(touchedAt + new Vector2(direction.X, -direction.Y) * radius * DragRadii);
+    }
+
+    // The ring's radius in pixels, measured as the joystick measures it (the ring may be hidden until touched).
+    private static float StickRadiusPixels(FloatingJoystick stick)
+    {
+        RectTransform region = stick.GameObject.GetComponent<RectTransform>()!;
+        RectTransform? ring = stick.Background;
+        float radius = ring.IsAlive()
+            ? ring.SizeDelta.X * 0.5f * MathF.Abs(ring.Transform.LocalScale.X * region.PixelScale.X)
+            : region.ScreenRect.Width * 0.1f;
+        return MathF.Max(radius, 8f);
+    }
+}

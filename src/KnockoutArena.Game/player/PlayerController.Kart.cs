@@ -1,0 +1,78 @@
+using System.Numerics;
+using KnockoutArena.Engine.Animation;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Screens;
+
+namespace KnockoutArena.Game.Player;
+
+// The go-kart skill from the driver's seat: the kart is carried by the fighter, brought out by the level
+// manager's GoKart() and put away when its driving time runs out.
+public sealed partial class PlayerController
+{
+
+    /// <summary>The kart's animator (boolean "Move").</summary>
+    public Animator CarController = null!;
+
+    public bool isDrivingCar;
+
+    /// <summary>Seconds of driving left.</summary>
+    public float GoKartCD;
+
+    /// <summary>Seconds the kart must drive before its ramming volume switches on.</summary>
+    public float goKartSmothDamp = 0.5f;
+
+    public float goKartSmothDamp_CD = 0.5f;
+
+
+    // Counts the driving time down; the speed of this step is the kart's.
+    private float DriveStep()
+    {
+        playerModelling.PlayAnimDrivingCar();
+        GoKartCD -= Time.DeltaTime;
+        if (GoKartCD <= 0f)
+        {
+            isDrivingCar = false;
+            DisableGoKart();
+        }
+        return carSpeed;
+    }
+
+    private void KartPushed(float dt)
+    {
+        CarController.SetBool(GAME_ANIM.Move, true);
+        goKartSmothDamp_CD -= dt;
+    }
+
+    private void KartStopped()
+    {
+        CarController.SetBool(GAME_ANIM.Move, false);
+        goKartSmothDamp_CD = goKartSmothDamp;
+    }
+
+    // A win while driving keeps the kart out until the level ends, silent.
+    private void KartAtWin()
+    {
+        if (!isDrivingCar) return;
+        GoKartCD = 100f;
+    }
+
+    /// <summary>Brings the kart out (the level manager has set the driving time and <see cref="isDrivingCar"/>).</summary>
+    public void EnableGoCart()
+    {
+        state = STATE.IDLE;
+        myRB.Velocity = Vector3.Zero;
+        effectController.EnableBoomEffect();
+        moveSpeed = carSpeed;
+    }
+
+    /// <summary>Puts the kart away when its driving time is over.</summary>
+    public void DisableGoKart()
+    {
+        state = STATE.IDLE;
+        effectController.EnableBoomEffect();
+        moveSpeed = walkspeed;
+        GamePanel.Instance.isGoKart = false;
+        playerModelling.PlayAnimIdleFight();
+    }
+}
