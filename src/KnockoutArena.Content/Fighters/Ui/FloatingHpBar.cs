@@ -1,0 +1,72 @@
+using System.Numerics;
+using KnockoutArena.Content.Fighters.Rig;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Combat;
+
+namespace KnockoutArena.Content.Fighters.Ui;
+
+/// <summary>The health bar floating above a fighter: a world-space panel with a rounded frame, a fill and the number on top.</summary>
+public static class FloatingHpBar
+{
+    public static readonly Color PlayerFill = Color.FromHex("#4CD964");
+    public static readonly Color BotFill = Color.FromHex("#FF4D4D");
+    private static readonly Color Frame = Color.FromHex("#1E2233E6");
+    private static readonly Color Empty = Color.FromHex("#3A3F55");
+
+    /// <summary>Width and height of the bar in its own units; 100 units make one world unit at scale 1.</summary>
+    public static readonly Vector2 Size = new(150f, 30f);
+
+    /// <summary>How far above the top of the head the bar floats.</summary>
+    public const float Clearance = 0.35f;
+
+    /// <summary>Builds the bar under <paramref name="fighter"/> (named "HpBar") and returns its component.</summary>
+    public static HpBar Build(GameObject fighter, Color fill)
+    {
+        GameObject root = fighter.AddChild("HpBar");
+        root.Transform.LocalPosition = new Vector3(0f, FighterRig.TopOfHead + Clearance, 0f);
+        root.Transform.LocalScale = new Vector3(0.01f);
+        Canvas canvas = root.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.WorldSpace;
+        canvas.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, Size);
+
+        Image frame = root.AddChild("Frame").AddComponent<Image>();
+        frame.RectTransform.Stretch(-5f, -5f, -5f, -5f);
+        frame.Color = Frame;
+        frame.CornerRadius = 12f;
+        frame.RaycastTarget = false;
+
+        GameObject sliderObject = root.AddChild("Slider");
+        sliderObject.AddComponent<RectTransform>().Stretch();
+        Image background = sliderObject.AddComponent<Image>();
+        background.Color = Empty;
+        background.CornerRadius = 9f;
+        background.RaycastTarget = false;
+        Slider slider = sliderObject.AddComponent<Slider>();
+        slider.Interactable = false;
+
+        GameObject fillArea = sliderObject.AddChild("Fill Area");
+        fillArea.AddComponent<RectTransform>().Stretch();
+        Image fillImage = fillArea.AddChild("Fill").AddComponent<Image>();
+        fillImage.Color = fill;
+        fillImage.CornerRadius = 9f;
+        fillImage.RaycastTarget = false;
+        slider.FillRect = fillImage.RectTransform;
+        fillImage.RectTransform.Stretch();
+
+        Text number = root.AddChild("HPtxt").AddComponent<Text>();
+        number.RectTransform.Stretch();
+        number.FontSize = 26f;
+        number.Color = Color.White;
+        number.OutlineWidth = 3f;
+        number.OutlineColor = Frame;
+
+        HpBar bar = root.AddComponent<HpBar>();
+        bar.slider = slider;
+        bar.HPtxt = number;
+        slider.MaxValue = 100f;
+        slider.Value = 100f;
+        number.SetNumber(100);
+        return bar;
+    }
+}
