@@ -181,11 +181,17 @@ internal sealed class NavMeshQuery
         }
         Pull(m, reached, s, e);
         ReadOnlySpan<Vector2> corners = funnel.Corners;
+        // The funnel is exact within the corridor A* picked; a corner whose neighbours see each other across
+        // the cells (round a staircase edge, or through a better corridor) is dropped.
         path.Add(start);
+        Vector2 anchor = corners[0];
         for (int i = 1; i < corners.Length; i++)
         {
             Vector2 c = corners[i];
+            bool last = i == corners.Length - 1;
+            if (!last && !Raycast(m, Flat(anchor, start.Y), Flat(corners[i + 1], start.Y), out _)) continue;
             path.Add(new Vector3(c.X, m.SurfaceHeight(c.X, c.Y, start.Y), c.Y));
+            anchor = c;
         }
         path.Status = status;
         return status;
@@ -302,6 +308,8 @@ internal sealed class NavMeshQuery
         along = Math.Clamp(along, lo, hi);
         return vertical ? new Vector2(line, along) : new Vector2(along, line);
     }
+
+    private static Vector3 Flat(Vector2 p, float y) => new(p.X, y, p.Y);
 
     private void EnsureCapacity(int rects)
     {
