@@ -6,7 +6,8 @@ using KnockoutArena.Samples;
 // The samples runner: lists the samples without a name, otherwise opens the named one in a window.
 const string Usage = """
     usage: KnockoutArena.Samples [name] [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen]
-                                 [--frames N] [--seconds S] [--unpaced] [--headless] [--seed N] [sample options]
+                                 [--frames N] [--seconds S] [--unpaced] [--no-msaa] [--headless] [--seed N]
+                                 [sample options]
     """;
 
 List<ISample> samples = SampleCatalog.Discover();
@@ -15,7 +16,7 @@ string? name = null, screenshot = null;
 float? screenshotAt = null, seconds = null;
 int? frames = null, seed = null;
 int width = 540, height = 960;
-bool fullScreen = false, unpaced = false, headless = false;
+bool fullScreen = false, unpaced = false, headless = false, msaa = true;
 try
 {
     for (int i = 0; i < args.Length; i++)
@@ -35,6 +36,7 @@ try
                 break;
             case "--fullscreen": fullScreen = true; break;
             case "--unpaced": unpaced = true; break;
+            case "--no-msaa": msaa = false; break;
             case "--headless": headless = true; break;
             case "--frames": frames = ParseInt(Next(ref i), a); break;
             case "--seconds": seconds = ParseFloat(Next(ref i), a); break;
@@ -90,6 +92,7 @@ else
         MaxFrames = frames,
         MaxSeconds = seconds,
         Unpaced = unpaced,
+        Msaa = msaa,
     });
     context.Host = host;
     host.Run(runtime);

@@ -7,7 +7,7 @@ namespace KnockoutArena.Samples;
 /// <summary>The usual set-up of a sample: a camera, a warm sun with shadows, a checkered ground.</summary>
 public static class SampleStage
 {
-    public static readonly Color Grass = Color.FromHex("#62C24A");
+    public static readonly Color Grass = Color.FromHex("#56B545");
 
     public static Camera AddCamera(Vector3 position, Vector3 lookAt, float fieldOfView = 45f)
     {
@@ -27,7 +27,7 @@ public static class SampleStage
         DirectionalLight sun = go.AddComponent<DirectionalLight>();
         sun.SetDirection(direction ?? new Vector3(0.45f, -1f, 0.55f));
         sun.Color = new Color(1f, 0.92f, 0.78f);
-        sun.Intensity = 1f;
+        sun.Intensity = 0.92f;
         RenderSettings.Current.AmbientSky = new Color(0.46f, 0.52f, 0.64f);
         RenderSettings.Current.AmbientGround = new Color(0.36f, 0.3f, 0.26f);
         return sun;
