@@ -20,8 +20,8 @@ public static class PlayerSetup
 
     private static PlayerTuning? tuning;
 
-    /// <summary>The tuning read at start-up (see <see cref="Load"/>).</summary>
-    public static PlayerTuning Tuning => tuning ?? throw new InvalidOperationException($"{PlayerTuning.FileName} has not been loaded; call PlayerSetup.Load at start-up");
+    /// <summary>The tuning read at start-up (see <see cref="Load"/>), or else read from the shipped Data folder now.</summary>
+    public static PlayerTuning Tuning => tuning ??= PlayerTuning.Load(ContentData.Folder);
 
     /// <summary>Reads and checks player.json; a bad file stops start-up with a message naming the entry.</summary>
     public static PlayerTuning Load(string dataFolder) => tuning = PlayerTuning.Load(dataFolder);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using KnockoutArena.Content.Fighters;
+using KnockoutArena.Content.Fighters.Effects;
 using KnockoutArena.Content.Fighters.Rig;
+using KnockoutArena.Content.Fighters.Ui;
+using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Navigation;
 using KnockoutArena.Engine.Physics;
@@ -20,8 +23,6 @@ namespace KnockoutArena.Content.Player;
 public static class PlayerTemplate
 {
     public const string Name = "Player";
-
-    private static readonly Color BuffGlow = Color.FromHex("#FF7A3D");
 
     public static PlayerController Build(PlayerTuning t, Vector3 position, FloatingJoystick joystick, CameraShake cameraShaker)
     {
@@ -47,8 +48,10 @@ public static class PlayerTemplate
         agent.AngularSpeed = t.Agent.AngularSpeed;
 
         PlayerModelling model = FighterModel.AddPlayerModel<PlayerModelling>(root);
-        HitBox fist = BuildFist(root, t);
-        EffectController effects = root.AddComponent<EffectController>();
+        HitBox fist = FistHitBox.Build(root, t.Fist.Radius, t.Fist.Reach, t.Fist.Height);
+        EffectController effects = FighterEffects.Build(root);
+        HpBar hpBar = FloatingHpBar.Build(root, FloatingHpBar.PlayerFill);
+        (Text rewardText, Animator rewardAnimator) = RewardLabel.Build(root);
 
         PlayerManager manager = root.AddComponent<PlayerManager>();
         PlayerController controller = root.AddComponent<PlayerController>();
@@ -56,6 +59,9 @@ public static class PlayerTemplate
         manager.playerTrans = root.Transform;
         manager.playerController = controller;
         manager.effectController = effects;
+        manager.hpBar = hpBar;
+        manager.rewardTxt = rewardText;
+        manager.rewardAnim = rewardAnimator;
 
         controller.playerModelling = model;
         controller.playerManager = manager;
@@ -79,39 +85,13 @@ public static class PlayerTemplate
         return controller;
     }
 
-    // The punch volume: a trigger sphere in front of the chest, switched on only at a punch's contact moment.
-    private static HitBox BuildFist(GameObject root, PlayerTuning t)
-    {
-        GameObject fist = root.AddChild("Fist");
-        fist.Tag = GAME_TAG.HitBox;
-        fist.Transform.LocalPosition = new Vector3(0f, t.Fist.Height, t.Fist.Reach);
-        SphereCollider volume = fist.AddComponent<SphereCollider>();
-        volume.Radius = t.Fist.Radius;
-        volume.IsTrigger = true;
-        volume.Enabled = false;
-        HitBox hitBox = fist.AddComponent<HitBox>();
-        hitBox.collider = volume;
-        hitBox.from = root.Transform;
-        return hitBox;
-    }
-
-    // Embers round a fist while an attack pick-up is in effect.
+    // Embers round a fist while an attack pick-up is in effect; the fist is at the end of the arm bone.
     private static GameObject HandGlow(GameObject root, string armBone)
     {
         GameObject arm = root.FindChild(armBone) ?? throw new InvalidOperationException($"the fighter model has no bone '{armBone}'");
-        GameObject glow = arm.AddChild("AtkBuffFX");
-        glow.Transform.LocalPosition = new Vector3(0f, -FighterRig.FistDrop, 0f);
-        ParticleSystem embers = glow.AddComponent<ParticleSystem>();
-        embers.Shape = ParticleShape.Sphere;
-        embers.ShapeRadius = FighterRig.FistRadius;
-        embers.RateOverTime = 24f;
-        embers.StartLifetime = new FloatRange(0.3f, 0.55f);
-        embers.StartSpeed = new FloatRange(0.4f, 0.9f);
-        embers.StartSize = new FloatRange(0.08f, 0.16f);
-        embers.StartColor = new ColorRange(BuffGlow, Color.FromHex("#FFD23F"));
-        embers.GravityModifier = -0.3f;
-        embers.SimulationSpace = ParticleSpace.World;
-        embers.Additive = true;
+        GameObject fist = arm.AddChild("FistPoint");
+        fist.Transform.LocalPosition = new Vector3(0f, -FighterRig.FistDrop, 0f);
+        GameObject glow = FighterEffects.HandGlow(fist);
         glow.SetActive(false);
         return glow;
     }
