@@ -18,11 +18,11 @@ public sealed class ParticlesSample : ISample
         SampleStage.AddCamera(new Vector3(0f, 5.5f, -8.5f), new Vector3(0f, 1.4f, 0.5f));
         SampleStage.AddSun();
         SampleStage.AddGround();
-        SampleStage.AddMesh("Pedestal", MeshFactory.Cylinder(0.6f, 0.4f, 16), Material.Lit(Color.FromHex("#8E7DFF")), new Vector3(-1.8f, 0.2f, 1f));
+        SampleStage.AddMesh("Pedestal", MeshFactory.Cylinder(0.6f, 0.4f, 16), Material.Lit(Color.FromHex("#8E7DFF")), new Vector3(-1.2f, 0.2f, 1.6f));
 
         // A fountain: a cone of soft warm discs, pulled down, fading out.
         var fountainGo = new GameObject("Fountain");
-        fountainGo.Transform.Position = new Vector3(-1.8f, 0.45f, 1f);
+        fountainGo.Transform.Position = new Vector3(-1.2f, 0.45f, 1.6f);
         ParticleSystem fountain = fountainGo.AddComponent<ParticleSystem>();
         fountain.RateOverTime = 40f;
         fountain.MaxParticles = 128;
@@ -39,7 +39,7 @@ public sealed class ParticlesSample : ISample
 
         // The burst: three systems on one object, replayed by the Repeater below.
         var burstGo = new GameObject("Burst");
-        burstGo.Transform.Position = new Vector3(1.6f, 0.3f, 0.4f);
+        burstGo.Transform.Position = new Vector3(0.9f, 0.3f, -0.2f);
         ParticleSystem confetti = burstGo.AddComponent<ParticleSystem>().ConfigureBurst(40);
         confetti.PlayOnAwake = false;
         confetti.Shape = ParticleShape.Hemisphere;
@@ -63,7 +63,6 @@ public sealed class ParticlesSample : ISample
         sparks.StartLifetime = new FloatRange(0.3f, 0.5f);
         sparks.StartSize = new FloatRange(0.2f, 0.35f);
         sparks.StartColor = Color.FromHex("#FFE08A");
-        sparks.Additive = true;
         sparks.Drag = 3f;
         sparks.SimulationSpace = ParticleSpace.World;
         sparks.ColorOverLifetime = ColorGradient.FadeOut();

@@ -109,7 +109,11 @@ public sealed class WindowHost(WindowHostOptions options)
 
             FramesRun++;
             double now = clock.Elapsed.TotalMilliseconds;
-            if (FramesRun == 1) TimeToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            if (FramesRun == 1)
+            {
+                TimeToFirstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info($"first frame on screen {TimeToFirstFrame:0.000} s after the process started");
+            }
             else FrameTimes.Add((float)(now - last));
             last = now;
         }

@@ -7,7 +7,8 @@ namespace KnockoutArena.Engine.Rendering;
 /// <summary>
 /// Draws the current runtime's world from the main camera: a shadow map from the sun, then every enabled
 /// mesh renderer and mesh particle grouped into instanced draw calls (one per mesh, texture and shading,
-/// colours per instance), see-through batches after opaque ones, then billboard particles. Needs a window;
+/// colours per instance), see-through batches after opaque ones (without depth writes and unsorted, which suits
+/// fades and glows rather than stacks of glass), then billboard particles. Needs a window;
 /// the window host owns one and calls <see cref="Render"/> each frame before the overlays.
 /// </summary>
 public sealed class SceneRenderer : IDisposable

@@ -97,7 +97,7 @@ internal sealed unsafe class LitPipeline : IDisposable
                 RL.Raylib.SetShaderValue(lit, locRim, k.Rim, RL.ShaderUniformDataType.Float);
                 lastRim = k.Rim;
             }
-            litMaterial.Maps[0].Texture = k.Texture is null ? white : GpuResources.GetTexture(k.Texture);
+            litMaterial.Maps[0].Texture = k.Texture is null || k.Texture.IsDisposed ? white : GpuResources.GetTexture(k.Texture);
             RL.Raylib.DrawMeshInstanced(GpuResources.GetMesh(k.Mesh), litMaterial, b.Items, b.Count);
             calls++;
             stats.Instances += b.Count;
