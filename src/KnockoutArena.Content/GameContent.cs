@@ -1,3 +1,4 @@
+using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Scenes;
 using KnockoutArena.Engine.Core;
@@ -34,6 +35,7 @@ public static class GameContent
     {
         GameTables tables = ContentData.Load();
         PlayerSetup.Load(ContentData.Folder);
+        ItemCatalog.Load(ContentData.Folder);
         if (launch.StartLevel is int level)
         {
             if (level < 1 || level > tables.Levels.Count)

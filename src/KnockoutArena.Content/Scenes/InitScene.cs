@@ -1,6 +1,7 @@
 using KivSDK.Analytic;
 using KivSDK.Remote;
 using KivSDK.Singleton;
+using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
@@ -24,6 +25,7 @@ public static class InitScene
         GlobalConfig config = Persistent("GlobalConfig").AddComponent<GlobalConfig>();
         config.level = tables.Levels;
         config.enemies = tables.Enemies;
+        ItemCatalog.Current.ApplyTo(config);
 
         Persistent("RemoteConfig").AddComponent<RemoteConfig>();
 
