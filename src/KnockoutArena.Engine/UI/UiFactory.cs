@@ -91,8 +91,10 @@ public static class UiFactory
     {
         Image track = Panel(parent, name, size, TrackColor, size.Y * 0.5f);
         RectTransform fillArea = Element(track.GameObject, "Fill Area", Vector2.Zero);
-        fillArea.Stretch();
-        Image fillImage = Panel(fillArea.GameObject, "Fill", Vector2.Zero, fill ?? FillColor, size.Y * 0.5f);
+        // A bar without a knob shows a rim of its track around the fill.
+        float inset = handle ? 0f : size.Y * 0.15f;
+        fillArea.Stretch(inset, inset, inset, inset);
+        Image fillImage = Panel(fillArea.GameObject, "Fill", Vector2.Zero, fill ?? FillColor, (size.Y - 2f * inset) * 0.5f);
         fillImage.RectTransform.Pivot = new Vector2(0f, 0.5f);
         fillImage.RectTransform.SizeDelta = Vector2.Zero;
         fillImage.RaycastTarget = false;
