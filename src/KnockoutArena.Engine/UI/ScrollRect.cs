@@ -19,7 +19,8 @@ public enum ScrollMovement
 /// A scroll list: the content (a child of the viewport) follows the finger, keeps gliding after release when
 /// <see cref="Inertia"/> is on, and stays within the viewport's bounds according to <see cref="Movement"/>.
 /// The viewport clips what it shows and what the pointer can hit. Normalized positions run 0..1: horizontal
-/// 0 = left end, vertical 0 = bottom end. Motion runs on real time.
+/// 0 = left end, vertical 0 = bottom end; setting one beyond that range overscrolls an elastic list (it springs
+/// back) and is clamped for a clamped list. Motion runs on real time.
 /// </summary>
 public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -263,12 +264,17 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         Bounds(out Vector2 cMin, out Vector2 cMax, out Vector2 vMin, out Vector2 vMax);
         float hidden = Get(cMax - cMin, axis) - Get(vMax - vMin, axis);
         if (hidden <= 0f) return Get(vMin, axis) > Get(cMin, axis) + 1e-3f ? 1f : 0f;
-        return (Get(vMin, axis) - Get(cMin, axis)) / hidden;
+        float n = (Get(vMin, axis) - Get(cMin, axis)) / hidden;
+        // Rounding in the pixel round trip must not leave a list "just off" its end (arrow buttons test > 0 and < 1).
+        if (MathF.Abs(n) < 1e-4f) return 0f;
+        if (MathF.Abs(n - 1f) < 1e-4f) return 1f;
+        return n;
     }
 
     private void SetNormalized(int axis, float value)
     {
         if (!Content.IsAlive() || !Content.IsLaidOut) return;
+        if (Movement == ScrollMovement.Clamped) value = Math.Clamp(value, 0f, 1f);
         Bounds(out Vector2 cMin, out Vector2 cMax, out Vector2 vMin, out Vector2 vMax);
         float hidden = Get(cMax - cMin, axis) - Get(vMax - vMin, axis);
         float wantedMin = Get(vMin, axis) - value * hidden;

@@ -54,6 +54,19 @@ public sealed class ScrollRectTests : UiTest
         Assert.Equal(expectedY, content.AnchoredPosition.Y, 1);
     }
 
+    [Theory]
+    [InlineData(ScrollMovement.Clamped, -0.01f, 0f)]
+    [InlineData(ScrollMovement.Clamped, 0.25f, 0.25f)]
+    [InlineData(ScrollMovement.Elastic, -0.01f, 0f)] // overscrolled, then sprung back
+    public void Setting_the_normalized_position_moves_the_content_and_keeps_it_in_bounds(ScrollMovement movement, float set, float expected)
+    {
+        list.Movement = movement;
+        list.VerticalNormalizedPosition = set;
+        RunSeconds(1f);
+        Assert.Equal(expected, list.VerticalNormalizedPosition, 3);
+        Assert.Equal((1f - expected) * Hidden, content.AnchoredPosition.Y, 0);
+    }
+
     [Fact]
     public void An_elastic_list_stretches_less_than_the_finger_and_springs_back()
     {
