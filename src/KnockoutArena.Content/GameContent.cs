@@ -1,7 +1,9 @@
 using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Player;
+using KivSDK.Utility;
 using KnockoutArena.Content.Scenes;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
 
@@ -40,10 +42,10 @@ public static class GameContent
         {
             if (level < 1 || level > tables.Levels.Count)
                 throw new LaunchRequestException($"--level must be between 1 and {tables.Levels.Count}, the levels of the level table");
-            var saved = new UserData(); // stateless: writes straight to the store
-            saved.CurrentLevel = level;
-            saved.LevelInGame = level;
+            Prefs.SetInt(USER_DATA.CurrentLevel, level);
+            Prefs.SetInt(USER_DATA.LevelInGame, level);
         }
+        APP_CONFIG.Apply(tables.Links);
         GameScenes.Register(Runtime.Current.Scenes, tables);
         return new GameSession(tables);
     }
