@@ -1,5 +1,16 @@
 namespace KnockoutArena.Engine.Core;
 
+/// <summary>Totals kept by the frame loop (cheap: two timestamps per physics step).</summary>
+public sealed class FrameStats
+{
+    /// <summary>Stopwatch ticks spent in physics steps (behaviour FixedUpdate, the engine systems' step, step routines).</summary>
+    public long FixedStepTicks { get; internal set; }
+
+    public long FixedSteps { get; internal set; }
+
+    public double FixedStepMilliseconds => FixedStepTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+}
+
 public sealed class RuntimeOptions
 {
     /// <summary>Run scene preloads on a worker thread (window host). Headless runs keep them inline so a seeded run replays.</summary>
@@ -68,6 +79,9 @@ public sealed class Runtime : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
+    /// <summary>Running totals for benchmarks: how long the physics steps took.</summary>
+    public FrameStats Stats { get; } = new();
+
     public int BehaviourCount => Lifecycle.Count;
 
     /// <summary>The system of that type, created on first use.</summary>
@@ -106,6 +120,7 @@ public sealed class Runtime : IDisposable
         while (steps < Options.MaxFixedStepsPerFrame && Clock.TakeFixedStep())
         {
             steps++;
+            long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             Clock.InFixedStep = true;
             try
             {
@@ -117,6 +132,8 @@ public sealed class Runtime : IDisposable
             finally
             {
                 Clock.InFixedStep = false;
+                Stats.FixedStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
+                Stats.FixedSteps++;
             }
         }
         if (steps == Options.MaxFixedStepsPerFrame) Clock.Accumulator = 0f;
