@@ -1,5 +1,6 @@
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Hosting;
+using KnockoutArena.Engine.Rendering;
 
 namespace KnockoutArena.App;
 
@@ -18,6 +19,7 @@ public static class WindowRun
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds,
         });
+        UiRenderer.Install();
         // The first scene is built once the window exists, so its first frame is drawn straight away.
         host.WindowOpened += start;
         host.Run(runtime);
