@@ -57,7 +57,6 @@ public sealed class SceneRenderer : IDisposable
             RL.Raylib.ClearBackground(RL.Color.Black);
             return;
         }
-        camera.TargetSize = null;
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 proj = camera.ProjectionMatrix;
         var frustum = new Frustum(view * proj);
