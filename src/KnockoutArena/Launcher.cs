@@ -2,6 +2,8 @@ using KnockoutArena.Content;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Hosting;
 using KnockoutArena.Engine.Platform;
+using KnockoutArena.Game.Autoplay;
+using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
 
 namespace KnockoutArena.App;
@@ -40,22 +42,35 @@ public static class Launcher
 
             GameSession session = GameContent.Install(new GameLaunch
             {
-                StartLevel = options.Level,
+                StartLevel = options.Benchmark ? options.Level ?? FirstLevelWithBots(8) : options.Level,
                 DeveloperMode = options.Dev,
             });
+            AutoplayDriverMode autoplay = options.Autoplay switch
+            {
+                AutoplayMode.Fight => AutoplayDriverMode.Fight,
+                AutoplayMode.Idle => AutoplayDriverMode.Idle,
+                _ => options.Benchmark ? AutoplayDriverMode.Fight : AutoplayDriverMode.Off,
+            };
+            BenchmarkProbe? probe = options.Benchmark ? new BenchmarkProbe(runtime) : null;
 
             int frames;
             if (options.Headless)
             {
-                var host = new HeadlessHost(new HeadlessHostOptions { MaxFrames = options.Frames, MaxSeconds = options.Seconds });
+                var host = new HeadlessHost(new HeadlessHostOptions { MaxFrames = options.Frames, MaxSeconds = options.Seconds ?? (options.Benchmark ? 120f : null) });
+                if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
                 session.Start();
-                host.Run(runtime);
+                AutoplayDriver.Install(autoplay);
+                host.Run(runtime, probe is null ? null : () => probe.Done);
                 frames = host.FramesRun;
                 Log.Info($"headless run: {frames} frames, {runtime.Clock.FrameElapsed:0.00} s game time in {host.WallSeconds:0.00} s wall time");
             }
             else
             {
-                frames = WindowRun.Run(runtime, options, session.Start);
+                frames = WindowRun.Run(runtime, options, () =>
+                {
+                    session.Start();
+                    AutoplayDriver.Install(autoplay);
+                }, probe);
             }
 
             if (options.StateOut is not null) StateReader.Read(runtime, frames).WriteTo(options.StateOut);
@@ -82,5 +97,14 @@ public static class Launcher
             Prefs.Close();
             Log.CloseFile();
         }
+    }
+
+    /// <summary>The benchmark scenario: the first level of the table with at least <paramref name="bots"/> bots.</summary>
+    private static int FirstLevelWithBots(int bots)
+    {
+        List<_LevelManager> levels = ContentData.Load().Levels;
+        for (int i = 0; i < levels.Count; i++)
+            if (levels[i].enemies.Count >= bots) return i + 1;
+        return levels.Count;
     }
 }

@@ -7,7 +7,7 @@ namespace KnockoutArena.App;
 /// <summary>Runs the game in a real window until it is closed or the requested frames/seconds have passed.</summary>
 public static class WindowRun
 {
-    public static int Run(Runtime runtime, LaunchOptions options, Action start)
+    public static int Run(Runtime runtime, LaunchOptions options, Action start, BenchmarkProbe? probe)
     {
         var host = new WindowHost(new WindowHostOptions
         {
@@ -17,12 +17,21 @@ public static class WindowRun
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotAtSeconds = options.ScreenshotAt,
             MaxFrames = options.Frames,
-            MaxSeconds = options.Seconds,
+            MaxSeconds = options.Seconds ?? (probe is null ? null : 120f),
         });
         UiRenderer.Install();
         // The first scene is built once the window exists, so its first frame is drawn straight away.
         host.WindowOpened += start;
-        host.Run(runtime);
+        if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
+        host.Run(runtime, probe is null ? null : () => probe.Done);
+        if (probe is not null)
+        {
+            (double mean, double median, double p95, double max, int count) = host.FrameTimes.Summarize(skip: Math.Max(0, host.FrameTimes.Count - probe.MeasuredFrames));
+            string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"benchmark window: {count} frames, frame time mean {mean:0.00} ms, median {median:0.00} ms ({1000 / Math.Max(0.001, median):0} fps), p95 {p95:0.00} ms, max {max:0.00} ms");
+            Console.WriteLine(line);
+            Log.Info(line);
+        }
         Log.Info($"window run: {host.FramesRun} frames in {host.WallSeconds:0.00} s; first frame drawn {host.TimeToFirstFrame * 1000:0} ms after process start");
         if (host.ScreenshotWritten is not null) Log.Info($"screenshot written to {host.ScreenshotWritten}");
         return host.FramesRun;
