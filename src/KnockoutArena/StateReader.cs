@@ -1,6 +1,7 @@
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Player;
 
 namespace KnockoutArena.App;
 
@@ -12,6 +13,7 @@ public static class StateReader
         var saved = new UserData(); // stateless: every property reads the store
         OnGameManager? level = runtime.Scenes.FindObjectOfType<OnGameManager>();
         bool inLevel = level.IsAlive();
+        PlayerManager? player = runtime.Scenes.FindObjectOfType<PlayerManager>();
         return new StateSnapshot
         {
             Scene = runtime.Scenes.ActiveScene.Name,
@@ -20,6 +22,7 @@ public static class StateReader
             LevelInGame = saved.LevelInGame,
             Currency = saved.Currency,
             CurrencyOnGame = inLevel ? level!.CurrencyOnGame : null,
+            PlayerHp = player.IsAlive() ? player.CurrentPlayerHp : null,
             BotsAlive = inLevel ? level!.Bots.Count : null,
             TutorialDone = saved.Tutorial == 1,
             Frames = frames,

@@ -12,6 +12,7 @@ public sealed class StateSnapshot
     [JsonPropertyName("levelInGame")] public int LevelInGame { get; set; }
     [JsonPropertyName("currency")] public int Currency { get; set; }
     [JsonPropertyName("currencyOnGame")] public int? CurrencyOnGame { get; set; }
+    [JsonPropertyName("playerHp")] public float? PlayerHp { get; set; }
     [JsonPropertyName("botsAlive")] public int? BotsAlive { get; set; }
     [JsonPropertyName("tutorialDone")] public bool TutorialDone { get; set; }
     [JsonPropertyName("frames")] public int Frames { get; set; }
