@@ -10,9 +10,24 @@ public sealed class AutoDeactiveEff : Behaviour
     public ParticleSystem? _particleSystem;
     public Coroutine? _threadDelayDeactive;
 
+    // A particle system made with its object starts playing before its first frame, not at creation: the first
+    // watch begins then too, or it would find the effect not yet playing and hide it at once.
+    private bool started;
+
     protected override void Awake() => _particleSystem = GetComponent<ParticleSystem>();
 
+    protected override void Start()
+    {
+        started = true;
+        Watch();
+    }
+
     protected override void OnEnable()
+    {
+        if (started) Watch();
+    }
+
+    private void Watch()
     {
         if (_threadDelayDeactive is not null) StopCoroutine(_threadDelayDeactive);
         _threadDelayDeactive = StartCoroutine(WatchParticles());
