@@ -200,7 +200,7 @@ public sealed class AutoplayDriver : Behaviour
         for (int i = 0; i < bots.Count; i++)
         {
             EnemyManager bot = bots[i];
-            if (!bot.IsAlive() || !bot.isAlive || !bot.GameObject.ActiveInHierarchy) continue;
+            if (!bot.IsAlive() || !bot.GameObject.ActiveInHierarchy) continue;
             float sq = Vector3.DistanceSquared(bot.Transform.Position, from);
             if (sq < bestSq)
             {

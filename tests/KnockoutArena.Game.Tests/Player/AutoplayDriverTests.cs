@@ -1,0 +1,61 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Input;
+using KnockoutArena.Game.Autoplay;
+using KnockoutArena.Game.Player;
+
+namespace KnockoutArena.Game.Tests.Player;
+
+public sealed class AutoplayDriverTests : PlayerLevelTest
+{
+    private static float Flat(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    [Fact]
+    public void Fight_mode_taps_to_play_walks_up_to_the_nearest_bot_and_punches_it()
+    {
+        PrepareLevel();
+        Vector3 spot = new(6f, 0f, 6f);
+        AddStandingBot(new Vector3(-10f, 0f, -10f));
+        AddStandingBot(spot);
+        AutoplayDriver.Install(AutoplayDriverMode.Fight);
+
+        RunUntil(() => Game.IsPlaying, "the driver's tap");
+        int punches = 0;
+        PlayerController.STATE last = Fighter.state;
+        for (int i = 0; i < 60 * 8; i++)
+        {
+            Frames(1);
+            if (Fighter.state == PlayerController.STATE.ATTACKING && last != PlayerController.STATE.ATTACKING) punches++;
+            last = Fighter.state;
+        }
+
+        Assert.True(Flat(Fighter.Transform.Position, spot) < 2.2f, $"the fighter ended {Flat(Fighter.Transform.Position, spot):0.0} units from the bot");
+        Assert.True(punches >= 3, $"{punches} punches in 8 seconds");
+    }
+
+    [Fact]
+    public void Idle_mode_starts_the_level_and_then_leaves_the_stick_alone()
+    {
+        PrepareLevel();
+        AddStandingBot();
+        Vector3 start = Fighter.Transform.Position;
+        AutoplayDriver.Install(AutoplayDriverMode.Idle);
+
+        RunUntil(() => Game.IsPlaying, "the driver's tap");
+        RunSeconds(3f);
+
+        Assert.True(Flat(start, Fighter.Transform.Position) < 0.05f);
+        Assert.Equal(PlayerController.STATE.IDLE, Fighter.state);
+    }
+
+    [Fact]
+    public void The_driver_puts_its_finger_in_front_of_the_installed_device_and_nothing_for_off()
+    {
+        Assert.Null(AutoplayDriver.Install(AutoplayDriverMode.Off));
+        PrepareLevel();
+        AutoplayDriver.Install(AutoplayDriverMode.Idle);
+        Frames(1);
+        Assert.NotSame(Device, Rt.GetSystem<InputSystem>().Backend);
+        Assert.Equal(SceneManager.PersistentSceneName, Behaviour.FindObjectOfType<AutoplayDriver>()!.GameObject.Scene.Name);
+    }
+}
