@@ -36,7 +36,7 @@ public static class GameContent
     public static GameSession Install(GameLaunch launch)
     {
         GameTables tables = ContentData.Load();
-        PlayerSetup.Load(ContentData.Folder);
+        PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
         ItemCatalog.Load(ContentData.Folder);
         if (launch.StartLevel is int level)
         {

@@ -20,7 +20,8 @@ public static class GamePanelLayout
     /// <summary>The HUD and the joystick it holds (the fighter and the level manager take the joystick).</summary>
     public sealed record Hud(GamePanel Panel, FloatingJoystick Joystick);
 
-    public static Hud Build(GameObject canvas, CameraController camera)
+    /// <param name="testButtons">developer mode: add the buttons that end the level at once, won or lost</param>
+    public static Hud Build(GameObject canvas, CameraController camera, bool testButtons)
     {
         GameObject root = canvas.AddChild("GamePanel");
         root.AddComponent<RectTransform>().Stretch();
@@ -38,6 +39,7 @@ public static class GamePanelLayout
         panel.textNotify = notify;
 
         BuildEndBanner(root, panel);
+        if (testButtons) BuildTestButtons(root, panel);
         BuildTapPanel(root, panel);
         return new Hud(panel, joystick);
     }
@@ -45,7 +47,7 @@ public static class GamePanelLayout
     private static void BuildEndBanner(GameObject root, GamePanel panel)
     {
         Image band = UiFactory.Panel(root, "EndBanner", new Vector2(1080f, 260f), Ink.WithAlpha(0.8f));
-        band.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1080f, 260f));
+        band.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1080f, 260f));
         band.RaycastTarget = false;
         Text text = UiFactory.Label(band.GameObject, "Text", "", 130f, new Vector2(1000f, 240f), Sunny);
         text.RectTransform.Stretch();
@@ -56,6 +58,16 @@ public static class GamePanelLayout
         band.GameObject.SetActive(false);
         panel.endBanner = band.GameObject;
         panel.endBannerText = text;
+    }
+
+    private static void BuildTestButtons(GameObject root, GamePanel panel)
+    {
+        Button win = UiFactory.Button(root, "TestWin", "WIN", new Vector2(170f, 90f), Color.FromHex("#4CD964"), 44f);
+        win.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -200f), new Vector2(170f, 90f), new Vector2(1f, 1f));
+        win.OnClick.AddListener(panel.OnGameWinButtonClicked);
+        Button lose = UiFactory.Button(root, "TestLose", "LOSE", new Vector2(170f, 90f), Coral, 44f);
+        lose.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-30f, -310f), new Vector2(170f, 90f), new Vector2(1f, 1f));
+        lose.OnClick.AddListener(panel.OnGameLoseButtonClicked);
     }
 
     private static void BuildTapPanel(GameObject root, GamePanel panel)

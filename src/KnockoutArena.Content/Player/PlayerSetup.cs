@@ -19,12 +19,20 @@ public static class PlayerSetup
     public static readonly Vector3 StartPosition = new(0f, 0f, -3f);
 
     private static PlayerTuning? tuning;
+    private static bool developerMode;
 
     /// <summary>The tuning read at start-up (see <see cref="Load"/>), or else read from the shipped Data folder now.</summary>
     public static PlayerTuning Tuning => tuning ??= PlayerTuning.Load(ContentData.Folder);
 
-    /// <summary>Reads and checks player.json; a bad file stops start-up with a message naming the entry.</summary>
-    public static PlayerTuning Load(string dataFolder) => tuning = PlayerTuning.Load(dataFolder);
+    /// <summary>
+    /// Reads and checks player.json (a bad file stops start-up with a message naming the entry) and remembers
+    /// whether the HUD gets its test buttons (developer mode only).
+    /// </summary>
+    public static PlayerTuning Load(string dataFolder, bool withTestButtons = false)
+    {
+        developerMode = withTestButtons;
+        return tuning = PlayerTuning.Load(dataFolder);
+    }
 
     public static PlayerController Build(GameObject cameraObject, Canvas mainCanvas, OnGameManager manager)
     {
@@ -40,7 +48,7 @@ public static class PlayerSetup
         var target = new GameObject("CameraTarget");
         target.Transform.SetPositionAndRotation(StartPosition + offset, view);
 
-        GamePanelLayout.Hud hud = GamePanelLayout.Build(mainCanvas.GameObject, rig);
+        GamePanelLayout.Hud hud = GamePanelLayout.Build(mainCanvas.GameObject, rig, developerMode);
         PlayerController fighter = PlayerTemplate.Build(t, StartPosition, hud.Joystick, shake);
         rig.target = target.Transform;
         rig.Player = fighter.Transform;

@@ -35,6 +35,7 @@ public sealed class AutoplayDriver : Behaviour
     private AutoplayPointer pointer = null!;
     private GamePanel? panel;
     private PlayerController? fighter;
+    private LoadingPanel? loading;
     private float nextSearch;
     private int tapFramesLeft;
     private int cooldownFrames;
@@ -77,7 +78,8 @@ public sealed class AutoplayDriver : Behaviour
         }
         if (panel!.tapPanel.ActiveInHierarchy)
         {
-            if (panel.IsPrepareComplete) Tap(panel.btnTapToPlay.RectTransform.ScreenRect.Center);
+            // A person taps once the level is ready and the loading screen has lifted.
+            if (panel.IsPrepareComplete && !Covered()) Tap(panel.btnTapToPlay.RectTransform.ScreenRect.Center);
             return;
         }
         OnGameManager game = OnGameManager.Instance;
@@ -115,6 +117,12 @@ public sealed class AutoplayDriver : Behaviour
         fighter = FindObjectOfType<PlayerController>();
         lastHp = float.NaN;
         return panel.IsAlive() && fighter.IsAlive();
+    }
+
+    private bool Covered()
+    {
+        if (!loading.IsAlive()) loading = FindObjectOfType<LoadingPanel>();
+        return loading.IsAlive() && loading.canvas.IsAlive() && loading.canvas.ActiveInHierarchy;
     }
 
     private void Tap(Vector2 at)
