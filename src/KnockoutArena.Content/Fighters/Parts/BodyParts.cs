@@ -30,7 +30,7 @@ public static class BodyParts
                 break;
             case "belt":
                 b.Add(Primitives.Ball, torso, p.Main);
-                b.Add(Primitives.Ring, At(new(0f, 0.12f, 0f), new Vector3(0.8f, 0.7f, 0.66f)), p.Accent);
+                b.Add(Primitives.Band, At(new(0f, 0.12f, 0f), new Vector3(0.72f, 2.4f, 0.6f)), p.Accent);
                 b.Add(Primitives.Drum, At(new(0f, 0.12f, 0.31f), new Vector3(0.24f, 0.06f, 0.16f), new(90f, 0f, 0f)), p.Metal);
                 break;
             case "vest":
@@ -69,7 +69,7 @@ public static class BodyParts
                 b.Add(Primitives.Drum, At(new(0f, 0.36f, 0.3f), new Vector3(0.28f, 0.04f, 0.28f), new(80f, 0f, 0f)), p.Metal);
                 b.Add(Primitives.Spike, At(new(0f, 0.37f, 0.33f), new Vector3(0.14f, 0.16f, 0.03f), new(0f, 0f, 0f)), p.Accent);
                 b.Add(Primitives.Block, At(new(0f, 0.26f, -0.35f), new Vector3(0.62f, 0.66f, 0.05f), new(-10f, 0f, 0f)), p.Accent);
-                b.Add(Primitives.Ring, At(new(0f, 0.12f, 0f), new Vector3(0.8f, 0.5f, 0.66f)), p.Accent);
+                b.Add(Primitives.Band, At(new(0f, 0.12f, 0f), new Vector3(0.72f, 2f, 0.6f)), p.Accent);
                 break;
             case "spots":
                 b.Add(Primitives.FineBall, torso, v => MathF.Sin(v.X * 19f) * MathF.Sin(v.Y * 19f + 1f) * MathF.Sin(v.Z * 19f + 2f) > 0.18f ? p.Accent : p.Main);

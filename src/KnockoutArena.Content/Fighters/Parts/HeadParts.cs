@@ -63,10 +63,10 @@ public static class HeadParts
                 b.Add(Primitives.Ball, At(new(0.14f, 1.04f, 0.005f), new Vector3(0.08f, 0.32f, 0.05f), new(0f, 0f, -10f)), p.Cheek);
                 break;
             case "headband":
-                b.Add(Primitives.Ring, At(new(0f, 0.6f, 0f), new Vector3(0.84f, 0.55f, 0.84f), new(-6f, 0f, 0f)), p.Main);
-                b.Add(Primitives.Bead, At(new(0.08f, 0.64f, -0.41f), 0.1f), p.Main);
-                b.Add(Primitives.Block, At(new(0.16f, 0.52f, -0.44f), new Vector3(0.07f, 0.22f, 0.03f), new(0f, 0f, 30f)), p.Accent);
-                b.Add(Primitives.Block, At(new(0.04f, 0.5f, -0.45f), new Vector3(0.07f, 0.24f, 0.03f), new(0f, 0f, 12f)), p.Accent);
+                b.Add(Primitives.Band, At(new(0f, 0.68f, -0.01f), new Vector3(0.71f, 1.25f, 0.71f), new(-10f, 0f, 0f)), p.Main);
+                b.Add(Primitives.Bead, At(new(0.07f, 0.66f, -0.35f), 0.11f), p.Main);
+                b.Add(Primitives.Block, At(new(0.16f, 0.55f, -0.39f), new Vector3(0.07f, 0.22f, 0.03f), new(-10f, 0f, 30f)), p.Accent);
+                b.Add(Primitives.Block, At(new(0.03f, 0.53f, -0.4f), new Vector3(0.07f, 0.24f, 0.03f), new(-10f, 0f, 12f)), p.Accent);
                 break;
             case "wizard":
                 b.Add(Primitives.Drum, At(top + new Vector3(0f, -0.07f, 0f), new Vector3(0.9f, 0.035f, 0.9f)), p.Main);

@@ -23,6 +23,9 @@ internal static class Primitives
     /// <summary>Radius 0.5 to the tube's centre, tube radius 0.12, lying in XZ.</summary>
     public static readonly Mesh Ring = MeshFactory.Torus(0.5f, 0.12f, 12, 5);
 
+    /// <summary>Radius 0.5 to the tube's centre, a thin tube of radius 0.06: bands that hug a head or a wrist.</summary>
+    public static readonly Mesh Band = MeshFactory.Torus(0.5f, 0.06f, 14, 4);
+
     /// <summary>Unit cube with rounded edges.</summary>
     public static readonly Mesh Block = MeshFactory.RoundedBox(1f, 0.18f, 1);
 

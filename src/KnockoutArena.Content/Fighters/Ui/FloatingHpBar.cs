@@ -15,7 +15,7 @@ public static class FloatingHpBar
     private static readonly Color Empty = Color.FromHex("#3A3F55");
 
     /// <summary>Width and height of the bar in its own units; 100 units make one world unit at scale 1.</summary>
-    public static readonly Vector2 Size = new(150f, 30f);
+    public static readonly Vector2 Size = new(124f, 26f);
 
     /// <summary>How far above the top of the head the bar floats.</summary>
     public const float Clearance = 0.35f;
@@ -24,11 +24,12 @@ public static class FloatingHpBar
     public static HpBar Build(GameObject fighter, Color fill)
     {
         GameObject root = fighter.AddChild("HpBar");
-        root.Transform.LocalPosition = new Vector3(0f, FighterRig.TopOfHead + Clearance, 0f);
-        root.Transform.LocalScale = new Vector3(0.01f);
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
-        canvas.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, Size);
+        // A world-space canvas is placed by its transform (its anchored position is its local position).
+        canvas.RectTransform.SizeDelta = Size;
+        root.Transform.LocalPosition = new Vector3(0f, FighterRig.TopOfHead + Clearance, 0f);
+        root.Transform.LocalScale = new Vector3(0.01f);
 
         Image frame = root.AddChild("Frame").AddComponent<Image>();
         frame.RectTransform.Stretch(-5f, -5f, -5f, -5f);
@@ -56,7 +57,7 @@ public static class FloatingHpBar
 
         Text number = root.AddChild("HPtxt").AddComponent<Text>();
         number.RectTransform.Stretch();
-        number.FontSize = 26f;
+        number.FontSize = 24f;
         number.Color = Color.White;
         number.OutlineWidth = 3f;
         number.OutlineColor = Frame;

@@ -32,7 +32,7 @@ public static class RewardLabel
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.SortingOrder = 1;
-        canvas.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(260f, 80f));
+        canvas.RectTransform.SizeDelta = new Vector2(260f, 80f);
         Text text = canvasObject.AddChild("Text").AddComponent<Text>();
         text.RectTransform.Stretch();
         text.FontSize = 64f;
