@@ -5,6 +5,8 @@ using KnockoutArena.Content.Fighters.Rig;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
 
 namespace KnockoutArena.Content.Fighters;
@@ -28,7 +30,8 @@ public static class FighterModel
     /// <summary>
     /// The player's model, dressable in the four wardrobe parts (body, head, arms, legs). The animator plays the
     /// fighters' controller, whose clips call the fighter's controller back; a preview model without one takes the
-    /// showcase controller instead (<paramref name="showcase"/>).
+    /// showcase controller instead (<paramref name="showcase"/>). Each part's object carries a <see cref="HumanPartItem"/>
+    /// naming its body part.
     /// </summary>
     public static T AddPlayerModel<T>(GameObject fighter, bool showcase = false) where T : ModelAnimControl, new()
     {
@@ -40,8 +43,16 @@ public static class FighterModel
         model.armSkin = parts.Arms;
         model.legSkin = parts.Legs;
         model.modelAnimator = AddAnimator(fighter, showcase);
+        MarkPart(parts.Body, OnGameManager.HUMAN_BODY_PART.BODY);
+        MarkPart(parts.Head, OnGameManager.HUMAN_BODY_PART.HEAD);
+        MarkPart(parts.Arms, OnGameManager.HUMAN_BODY_PART.ARM);
+        MarkPart(parts.Legs, OnGameManager.HUMAN_BODY_PART.LEG);
         return model;
     }
+
+    /// <summary>Tags a dressable part's object with the body part it stands for (no bonus of its own; the worn items carry those).</summary>
+    private static void MarkPart(RiggedMeshRenderer part, OnGameManager.HUMAN_BODY_PART which) =>
+        part.GameObject.AddComponent<HumanPartItem>().data.hUMAN_BODY_PART = which;
 
     /// <summary>A bot's model: one whole-body skin whose palette texture each bot type swaps.</summary>
     public static T AddBotModel<T>(GameObject fighter, IEnemySkinLibrary? skins = null) where T : ModelAnimControl, new()
