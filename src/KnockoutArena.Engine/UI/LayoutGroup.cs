@@ -69,26 +69,33 @@ public sealed class IgnoreLayout : Behaviour
 {
 }
 
-/// <summary>Children side by side, left to right.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
+/// <summary>Children in one row or one column; the two concrete groups below only pick the axis.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
 {
     public float Spacing { get; set; }
 
-    /// <summary>Children take the element's inner height.</summary>
-    public bool ChildControlHeight { get; set; }
+    private protected abstract bool Vertical { get; }
+
+    /// <summary>Children take the inner size across the axis (height of a row, width of a column).</summary>
+    private protected bool ControlCrossSize { get; set; }
+
+    private float Along(Vector2 s) => Vertical ? s.Y : s.X;
+
+    private float Across(Vector2 s) => Vertical ? s.X : s.Y;
 
     internal override Vector2 PreferredSize(RectTransform self, float ownWidth, float ownHeight)
     {
         List<RectTransform> kids = CollectChildren(self);
-        float w = 0f, h = 0f;
+        float along = 0f, across = 0f;
         for (int i = 0; i < kids.Count; i++)
         {
             Vector2 s = ChildSize(kids[i]);
-            w += s.X;
-            h = MathF.Max(h, s.Y);
+            along += Along(s);
+            across = MathF.Max(across, Across(s));
         }
-        if (kids.Count > 1) w += Spacing * (kids.Count - 1);
-        return new Vector2(w + Padding.Horizontal, h + Padding.Vertical);
+        if (kids.Count > 1) along += Spacing * (kids.Count - 1);
+        Vector2 content = Vertical ? new Vector2(across, along) : new Vector2(along, across);
+        return content + new Vector2(Padding.Horizontal, Padding.Vertical);
     }
 
     internal override void Arrange(RectTransform self)
@@ -96,61 +103,43 @@ public sealed class HorizontalLayoutGroup : LayoutGroup
         List<RectTransform> kids = CollectChildren(self);
         UiRect r = self.LocalRect;
         float innerW = r.Width - Padding.Horizontal, innerH = r.Height - Padding.Vertical;
+        float innerAlong = Vertical ? innerH : innerW, innerAcross = Vertical ? innerW : innerH;
+        float alignAlong = Vertical ? ChildAlignment.VerticalFromTop() : ChildAlignment.Horizontal();
+        float alignAcross = Vertical ? ChildAlignment.Horizontal() : ChildAlignment.VerticalFromTop();
+        float startAcross = Vertical ? Padding.Left : Padding.Top;
         float total = 0f;
-        for (int i = 0; i < kids.Count; i++) total += ChildSize(kids[i]).X;
+        for (int i = 0; i < kids.Count; i++) total += Along(ChildSize(kids[i]));
         if (kids.Count > 1) total += Spacing * (kids.Count - 1);
-        float x = Padding.Left + (innerW - total) * ChildAlignment.Horizontal();
+        float pos = (Vertical ? Padding.Top : Padding.Left) + (innerAlong - total) * alignAlong;
         for (int i = 0; i < kids.Count; i++)
         {
             Vector2 s = ChildSize(kids[i]);
-            float h = ChildControlHeight ? innerH : s.Y;
-            float y = Padding.Top + (innerH - h) * ChildAlignment.VerticalFromTop();
-            SetChild(kids[i], x, y, s.X, h);
-            x += s.X + Spacing;
+            float along = Along(s);
+            float across = ControlCrossSize ? innerAcross : Across(s);
+            float offset = startAcross + (innerAcross - across) * alignAcross;
+            if (Vertical) SetChild(kids[i], offset, pos, across, along);
+            else SetChild(kids[i], pos, offset, along, across);
+            pos += along + Spacing;
         }
     }
 }
 
-/// <summary>Children stacked top to bottom.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
+/// <summary>Children side by side, left to right.</summary>
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
 {
-    public float Spacing { get; set; }
+    private protected override bool Vertical => false;
+
+    /// <summary>Children take the element's inner height.</summary>
+    public bool ChildControlHeight { get => ControlCrossSize; set => ControlCrossSize = value; }
+}
+
+/// <summary>Children stacked top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
+{
+    private protected override bool Vertical => true;
 
     /// <summary>Children take the element's inner width.</summary>
-    public bool ChildControlWidth { get; set; }
-
-    internal override Vector2 PreferredSize(RectTransform self, float ownWidth, float ownHeight)
-    {
-        List<RectTransform> kids = CollectChildren(self);
-        float w = 0f, h = 0f;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            Vector2 s = ChildSize(kids[i]);
-            h += s.Y;
-            w = MathF.Max(w, s.X);
-        }
-        if (kids.Count > 1) h += Spacing * (kids.Count - 1);
-        return new Vector2(w + Padding.Horizontal, h + Padding.Vertical);
-    }
-
-    internal override void Arrange(RectTransform self)
-    {
-        List<RectTransform> kids = CollectChildren(self);
-        UiRect r = self.LocalRect;
-        float innerW = r.Width - Padding.Horizontal, innerH = r.Height - Padding.Vertical;
-        float total = 0f;
-        for (int i = 0; i < kids.Count; i++) total += ChildSize(kids[i]).Y;
-        if (kids.Count > 1) total += Spacing * (kids.Count - 1);
-        float y = Padding.Top + (innerH - total) * ChildAlignment.VerticalFromTop();
-        for (int i = 0; i < kids.Count; i++)
-        {
-            Vector2 s = ChildSize(kids[i]);
-            float w = ChildControlWidth ? innerW : s.X;
-            float x = Padding.Left + (innerW - w) * ChildAlignment.Horizontal();
-            SetChild(kids[i], x, y, w, s.Y);
-            y += s.Y + Spacing;
-        }
-    }
+    public bool ChildControlWidth { get => ControlCrossSize; set => ControlCrossSize = value; }
 }
 
 public enum GridConstraint

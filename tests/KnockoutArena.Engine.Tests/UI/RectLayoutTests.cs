@@ -75,4 +75,38 @@ public sealed class RectLayoutTests : UiTest
         Assert.Equal(first.X, third.X, 2);
         Assert.Equal(third.Y - first.Y, 120f * canvas.ScaleFactor, 2);
     }
+
+    // A row (or a column) of a 100 × 50 and a 200 × 80 child in a 1000 × 300 element, padding 10, spacing 20:
+    // the two groups are the same layout with the axes swapped.
+    [Theory]
+    [InlineData(false, Alignment.UpperLeft, false, 10f, 10f, 130f, 10f, 50f)]
+    [InlineData(false, Alignment.MiddleCenter, false, 340f, 125f, 460f, 110f, 50f)]
+    [InlineData(false, Alignment.LowerRight, true, 670f, 10f, 790f, 10f, 280f)]
+    [InlineData(true, Alignment.UpperLeft, false, 10f, 10f, 10f, 80f, 100f)]
+    [InlineData(true, Alignment.MiddleCenter, false, 450f, 75f, 400f, 145f, 100f)]
+    [InlineData(true, Alignment.UpperRight, true, 10f, 10f, 10f, 80f, 980f)]
+    public void Rows_and_columns_place_children_in_order_with_spacing_padding_and_alignment(
+        bool vertical, Alignment alignment, bool controlCross, float x0, float y0, float x1, float y1, float firstCross)
+    {
+        SetScreen(1080, 1920);
+        Canvas canvas = NewCanvas();
+        var box = new Vector2(1000f, 300f);
+        RectTransform group = UiFactory.Element(canvas.GameObject, "group", box);
+        group.Place(new Vector2(0f, 1f), Vector2.Zero, box);
+        LinearLayoutGroup layout = vertical ? group.GameObject.AddComponent<VerticalLayoutGroup>() : group.GameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 20f;
+        layout.Padding = Padding.All(10f);
+        layout.ChildAlignment = alignment;
+        if (layout is HorizontalLayoutGroup row) row.ChildControlHeight = controlCross;
+        if (layout is VerticalLayoutGroup column) column.ChildControlWidth = controlCross;
+        RectTransform a = UiFactory.Element(group.GameObject, "a", new Vector2(100f, 50f));
+        RectTransform b = UiFactory.Element(group.GameObject, "b", new Vector2(200f, 80f));
+        Canvas.ForceUpdateCanvases();
+
+        Vector2 origin = group.ScreenRect.Min;
+        float k = canvas.ScaleFactor;
+        Assert.Equal(new Vector2(x0, y0), (a.ScreenRect.Min - origin) / k);
+        Assert.Equal(new Vector2(x1, y1), (b.ScreenRect.Min - origin) / k);
+        Assert.Equal(firstCross, vertical ? a.ScreenRect.Width / k : a.ScreenRect.Height / k, 2);
+    }
 }
