@@ -1,4 +1,5 @@
 using KnockoutArena.Content.Fighters.Items;
+using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KivSDK.Utility;
 using KnockoutArena.Content.Scenes;
@@ -37,6 +38,7 @@ public static class GameContent
     {
         GameTables tables = ContentData.Load();
         PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
+        BotsSetup.Load(ContentData.Folder, tables);
         ItemCatalog.Load(ContentData.Folder);
         if (launch.StartLevel is int level)
         {

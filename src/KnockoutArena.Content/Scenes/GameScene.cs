@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
@@ -6,6 +7,7 @@ using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Player;
 
 namespace KnockoutArena.Content.Scenes;
 
@@ -40,6 +42,9 @@ public static class GameScene
         manager.center = Vector3.Zero;
 
         // The fighter, its HUD and the camera rig; after the manager, which must wake first.
-        PlayerSetup.Build(cameraObject, mainCanvas, manager);
+        PlayerController fighter = PlayerSetup.Build(cameraObject, mainCanvas, manager);
+
+        // The bots' spawner; it creates the level's bots before the first frame.
+        BotsSetup.Build(fighter.Transform);
     }
 }
