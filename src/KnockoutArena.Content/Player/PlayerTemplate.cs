@@ -81,7 +81,8 @@ public static class PlayerTemplate
         PlayerPhysical physical = root.AddComponent<PlayerPhysical>();
         physical.playerController = controller;
         physical.myRB = body;
-        root.AddComponent<PlayerTotalController>();
+        PlayerTotalController totals = root.AddComponent<PlayerTotalController>();
+        root.GetComponentsInChildren(totals.humanPart, includeInactive: true);
         return controller;
     }
 

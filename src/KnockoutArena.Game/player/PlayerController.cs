@@ -7,7 +7,6 @@ using KnockoutArena.Engine.Physics;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
-using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 
 namespace KnockoutArena.Game.Player;
@@ -164,7 +163,7 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
                 onTaget = false;
                 return;
             }
-            if (hitBox.to.IsAlive() && hitBox.to.GameObject.CompareTag(GAME_TAG.Enemy)) FaceTo(hitBox.to);
+            if (hitBox.to.IsAlive() && hitBox.to.GameObject.GetComponent<EnemyController>() is not null) FaceTo(hitBox.to);
             hitBox.isBot = false;
             onTaget = true;
         }
@@ -275,6 +274,14 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
         state = STATE.DIE;
         OnKnockedOut();
         playerModelling.PlayAnimLose();
+        List<EnemyManager> bots = OnGameManager.Instance.Bots;
+        for (int i = 0; i < bots.Count; i++)
+        {
+            EnemyManager bot = bots[i];
+            if (!bot.IsAlive()) continue;
+            bot.CallLose(); // each bot ends the level as lost a little later
+            if (bot.enemyController.IsAlive()) bot.enemyController.Enabled = false;
+        }
     }
 
     /// <summary>Turns to look at <paramref name="target"/> (level: the fighter never tilts).</summary>

@@ -137,6 +137,9 @@ public sealed class PlayerManager : Kiv_Singleton<PlayerManager>, IGameSubscribe
     private IEnumerator CoroGameWin()
     {
         Invoke(nameof(GameWin), 1.5f);
+        List<EnemyManager> bots = OnGameManager.Instance.Bots;
+        for (int i = 0; i < bots.Count; i++)
+            if (bots[i].IsAlive()) bots[i].enemyModelling.PlayAnimLose();
         yield return WinRoutineWait;
         isStarted = false;
         OnGameManager.Instance.GameCompleted();
