@@ -44,8 +44,8 @@ public sealed class Coroutine : IAsyncWait
     internal readonly Stack<IEnumerator> Stack = new(2);
     internal Behaviour Owner;
     internal WaitKind Kind;
-    internal float Until;
-    internal int ResumeFrame;
+    internal double Until;
+    internal int WaitStamp; // the frame in which the current wait began
     internal Func<bool>? Condition;
     internal bool ConditionNegated;
     internal IAsyncWait? Awaited;
@@ -69,11 +69,17 @@ public sealed class Coroutine : IAsyncWait
     }
 }
 
-/// <summary>Steps every routine: frame waits after Update, physics waits after each physics step.</summary>
+/// <summary>
+/// Steps every routine: frame waits after Update, physics waits after each physics step. A frame wait never
+/// ends in the frame it began (a condition that already holds is seen in the next frame; code running between
+/// frames, such as host hooks and tests, counts as the start of the coming frame, as <see cref="Time.FrameCount"/>
+/// says), and a routine waiting for another routine goes on in the same pass in which the other one ends.
+/// </summary>
 public sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> running = new(64);
     private readonly Clock clock;
+    private bool inFramePass;
 
     internal CoroutineScheduler(Clock clock) => this.clock = clock;
 
@@ -104,24 +110,35 @@ public sealed class CoroutineScheduler
 
     internal void ResumeFrameWaits()
     {
-        int count = running.Count; // routines started during this pass wait for the next frame
-        for (int i = 0; i < count; i++)
+        inFramePass = true;
+        try
         {
-            Coroutine c = running[i];
-            if (c.IsDone) continue;
-            if (c.Owner.IsDestroyed) { c.IsDone = true; continue; }
-            bool ready = c.Kind switch
+            int count = running.Count; // routines started during this pass wait for the next frame
+            int frame = clock.FrameCount;
+            for (int i = 0; i < count; i++)
             {
-                Coroutine.WaitKind.NextFrame => c.ResumeFrame <= clock.FrameCount,
-                Coroutine.WaitKind.GameSeconds => clock.FrameElapsed >= c.Until,
-                Coroutine.WaitKind.RealSeconds => clock.UnscaledElapsed >= c.Until,
-                Coroutine.WaitKind.Condition => CheckCondition(c),
-                Coroutine.WaitKind.Awaiting => c.Awaited is null || c.Awaited.IsDone,
-                _ => false,
-            };
-            if (ready) Advance(c);
+                Coroutine c = running[i];
+                if (c.IsDone || c.Kind == Coroutine.WaitKind.FixedStep) continue;
+                if (c.Owner.IsDestroyed) { c.IsDone = true; continue; }
+                if (c.WaitStamp >= frame) continue;
+                if (IsFrameWaitOver(c)) Advance(c);
+            }
+        }
+        finally
+        {
+            inFramePass = false;
         }
     }
+
+    private bool IsFrameWaitOver(Coroutine c) => c.Kind switch
+    {
+        Coroutine.WaitKind.NextFrame => true,
+        Coroutine.WaitKind.GameSeconds => clock.PreciseFrameElapsed >= c.Until,
+        Coroutine.WaitKind.RealSeconds => clock.PreciseUnscaledElapsed >= c.Until,
+        Coroutine.WaitKind.Condition => CheckCondition(c),
+        Coroutine.WaitKind.Awaiting => c.Awaited is null || c.Awaited.IsDone,
+        _ => false,
+    };
 
     internal void ResumeFixedWaits()
     {
@@ -149,6 +166,19 @@ public sealed class CoroutineScheduler
         }
     }
 
+    /// <summary>Routines earlier in the list checked <paramref name="finished"/> before it ended; they go on now.</summary>
+    private void ResumeWaitersOf(Coroutine finished)
+    {
+        int frame = clock.FrameCount;
+        for (int i = 0; i < running.Count; i++)
+        {
+            Coroutine w = running[i];
+            if (w.IsDone || w.Kind != Coroutine.WaitKind.Awaiting || !ReferenceEquals(w.Awaited, finished) || w.WaitStamp >= frame) continue;
+            if (w.Owner.IsDestroyed) { w.IsDone = true; continue; }
+            Advance(w);
+        }
+    }
+
     private void Advance(Coroutine c)
     {
         while (!c.IsDone)
@@ -169,22 +199,23 @@ public sealed class CoroutineScheduler
             if (!more)
             {
                 c.Stack.Pop();
-                if (c.Stack.Count == 0) c.IsDone = true;
-                continue;
+                if (c.Stack.Count > 0) continue;
+                c.IsDone = true;
+                if (inFramePass) ResumeWaitersOf(c);
+                return;
             }
+            c.WaitStamp = clock.FrameCount;
+            c.Awaited = null;
+            c.Condition = null;
             switch (top.Current)
             {
-                case null:
-                    c.Kind = Coroutine.WaitKind.NextFrame;
-                    c.ResumeFrame = clock.FrameCount + 1;
-                    return;
                 case WaitForSeconds w:
                     c.Kind = Coroutine.WaitKind.GameSeconds;
-                    c.Until = clock.Elapsed + w.Seconds;
+                    c.Until = clock.PreciseElapsed + w.Seconds;
                     return;
                 case WaitForSecondsRealtime r:
                     c.Kind = Coroutine.WaitKind.RealSeconds;
-                    c.Until = clock.UnscaledElapsed + r.Seconds;
+                    c.Until = clock.PreciseUnscaledElapsed + r.Seconds;
                     return;
                 case WaitForFixedUpdate:
                     c.Kind = Coroutine.WaitKind.FixedStep;
@@ -200,15 +231,15 @@ public sealed class CoroutineScheduler
                     c.ConditionNegated = true;
                     return;
                 case IEnumerator nested:
+                    // A nested routine runs inline, like a call: it starts now and the caller goes on as soon as it ends.
                     c.Stack.Push(nested);
                     continue;
                 case IAsyncWait awaited:
                     c.Kind = Coroutine.WaitKind.Awaiting;
                     c.Awaited = awaited;
                     return;
-                default:
+                default: // null or any other value: the next frame
                     c.Kind = Coroutine.WaitKind.NextFrame;
-                    c.ResumeFrame = clock.FrameCount + 1;
                     return;
             }
         }

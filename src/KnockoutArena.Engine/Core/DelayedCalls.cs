@@ -20,28 +20,39 @@ public sealed class DelayedCalls
         public required Behaviour Owner;
         public required Action Call;
         public required string Name;
-        public float Due;
+        public double Due;
         public float Repeat;
         public bool Done;
     }
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
-        MethodInfo? m = MethodCache.GetOrAdd((owner.GetType(), methodName), static key =>
-            key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
+        MethodInfo? m = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
         if (m is null)
         {
             Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
             return;
         }
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
-        entries.Add(new Entry { Owner = owner, Call = call, Name = methodName, Due = clock.FrameElapsed + Math.Max(0f, delay), Repeat = repeat });
+        entries.Add(new Entry { Owner = owner, Call = call, Name = methodName, Due = clock.PreciseFrameElapsed + Math.Max(0f, delay), Repeat = repeat });
+    }
+
+    /// <summary>The parameterless method of that name on the type or any base class (reflection hides a base class's private methods).</summary>
+    private static MethodInfo? FindMethod(Type type, string name)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            MethodInfo? m = t.GetMethod(name, Flags, Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        return null;
     }
 
     internal void Run()
     {
         int count = entries.Count;
-        float now = clock.FrameElapsed;
+        double now = clock.PreciseFrameElapsed;
         for (int i = 0; i < count; i++)
         {
             Entry e = entries[i];

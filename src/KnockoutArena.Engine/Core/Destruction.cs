@@ -6,7 +6,7 @@ namespace KnockoutArena.Engine.Core;
 /// </summary>
 public sealed class DestructionQueue
 {
-    private readonly List<(EngineObject Target, float Due)> pending = new(32);
+    private readonly List<(EngineObject Target, double Due)> pending = new(32);
     private readonly List<Behaviour> scratch = new(16);
     private readonly Clock clock;
     private readonly Lifecycle lifecycle;
@@ -24,7 +24,7 @@ public sealed class DestructionQueue
         if (target is Transform)
             throw new InvalidOperationException("a transform cannot be destroyed on its own; destroy its game object");
         if (delay <= 0f) MarkPending(target);
-        pending.Add((target, clock.FrameElapsed + Math.Max(0f, delay)));
+        pending.Add((target, clock.PreciseFrameElapsed + Math.Max(0f, delay)));
     }
 
     private static void MarkPending(EngineObject target)
@@ -40,10 +40,10 @@ public sealed class DestructionQueue
     internal void ProcessDue()
     {
         if (pending.Count == 0) return;
-        float now = clock.FrameElapsed;
+        double now = clock.PreciseFrameElapsed;
         for (int i = 0; i < pending.Count; i++)
         {
-            (EngineObject target, float due) = pending[i];
+            (EngineObject target, double due) = pending[i];
             if (due > now && !target.IsDestroyed) continue;
             pending.RemoveAt(i--);
             if (!target.IsDestroyed) DestroyNow(target);

@@ -55,11 +55,14 @@ public sealed class RandomSource
         return (int)(minInclusive + (long)(NextUInt() * span >> 32));
     }
 
-    /// <summary>Float in [min, max], both ends included.</summary>
+    /// <summary>Float in [min, max], both ends included (reversed bounds give a value between them).</summary>
     public float Range(float minInclusive, float maxInclusive)
     {
-        float t = (NextUInt() >> 8) * (1f / 16777215f);
-        return minInclusive + (maxInclusive - minInclusive) * t;
+        // 24 random bits over 2^24 - 1 reach 1 exactly; the two-sided blend returns each end exactly at t = 0 and 1,
+        // and the clamp keeps rounding from stepping a hair outside the range.
+        float t = (NextUInt() >> 8) / 16777215f;
+        float v = minInclusive * (1f - t) + maxInclusive * t;
+        return minInclusive <= maxInclusive ? Math.Clamp(v, minInclusive, maxInclusive) : Math.Clamp(v, maxInclusive, minInclusive);
     }
 
     /// <summary>Float in [0, 1].</summary>
@@ -87,7 +90,12 @@ public static class EngineRandom
 {
     private static RandomSource Source => Runtime.Current.Random;
 
-    public static void Seed(int seed) => Source.Reseed(seed);
+    /// <summary>Reseeds the engine source; from then on <see cref="NewSeed"/> draws from it, so the run replays.</summary>
+    public static void Seed(int seed)
+    {
+        Source.Reseed(seed);
+        Runtime.Current.Seeded = true;
+    }
 
     public static int Range(int minInclusive, int maxExclusive) => Source.Range(minInclusive, maxExclusive);
 

@@ -123,6 +123,8 @@ internal sealed class Lifecycle
     {
         if (b.EnabledState) Disable(b);
         if (b.Awoken) Guard(b, static x => x.OnDestroy(), "OnDestroy");
+        // Its routines end now, so a routine waiting for one of them sees it done this frame.
+        Runtime.Current.Coroutines.StopAll(b);
         needsCompaction = true;
     }
 

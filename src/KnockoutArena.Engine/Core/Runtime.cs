@@ -61,7 +61,8 @@ public sealed class Runtime : IDisposable
 
     public RuntimeOptions Options { get; }
 
-    public bool Seeded { get; }
+    /// <summary>True when the engine random source was given a seed (options or <see cref="EngineRandom.Seed"/>).</summary>
+    public bool Seeded { get; internal set; }
 
     public Clock Clock { get; } = new();
 
@@ -103,8 +104,10 @@ public sealed class Runtime : IDisposable
     public void AddSystem(EngineSystem system)
     {
         systemsByType[system.GetType()] = system;
-        systems.Add(system);
-        systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // Insert after every system of the same order: List.Sort is unstable, and systems of equal order must run in the order they were added.
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>

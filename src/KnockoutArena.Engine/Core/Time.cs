@@ -4,6 +4,8 @@ namespace KnockoutArena.Engine.Core;
 /// The engine clock. Game time advances by the frame's real delta times the time scale; physics steps run
 /// from an accumulator of that scaled time in fixed 0.02 s steps. Inside a physics step, <see cref="Elapsed"/>
 /// and <see cref="DeltaTime"/> report the step's time and length, so code reads the same either way.
+/// Times are summed in double and shown as float: a float sum of 1/60 s frames drifts by a noticeable
+/// fraction of a second within ten minutes and stops advancing altogether after about a day.
 /// </summary>
 public sealed class Clock
 {
@@ -13,12 +15,19 @@ public sealed class Clock
     /// </summary>
     public const float MaximumDeltaTime = 1f / 3f;
 
+    // A frame whose accumulated time falls short of a step by float rounding alone still takes the step;
+    // the shortfall is carried, so no time is lost or gained over a run.
+    private const double StepTolerance = 1e-5;
+
     private float timeScale = 1f;
+    private double frameElapsed;
+    private double fixedElapsed;
+    private double unscaledElapsed;
 
     public float Elapsed => InFixedStep ? FixedElapsed : FrameElapsed;
-    public float FrameElapsed { get; private set; }
-    public float FixedElapsed { get; private set; }
-    public float UnscaledElapsed { get; private set; }
+    public float FrameElapsed => (float)frameElapsed;
+    public float FixedElapsed => (float)fixedElapsed;
+    public float UnscaledElapsed => (float)unscaledElapsed;
     public float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
     public float FrameDeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
@@ -26,7 +35,11 @@ public sealed class Clock
     public int FrameCount { get; private set; }
     public long FixedStepCount { get; private set; }
     public bool InFixedStep { get; internal set; }
-    internal float Accumulator;
+    internal double Accumulator;
+
+    internal double PreciseElapsed => InFixedStep ? fixedElapsed : frameElapsed;
+    internal double PreciseFrameElapsed => frameElapsed;
+    internal double PreciseUnscaledElapsed => unscaledElapsed;
 
     public float TimeScale
     {
@@ -40,22 +53,20 @@ public sealed class Clock
 
     internal void BeginFrame(float realDelta)
     {
-        float dt = Math.Clamp(realDelta, 0f, MaximumDeltaTime);
+        float dt = float.IsNaN(realDelta) ? 0f : Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
-        UnscaledElapsed += dt;
+        unscaledElapsed += dt;
         FrameDeltaTime = dt * timeScale;
-        FrameElapsed += FrameDeltaTime;
+        frameElapsed += FrameDeltaTime;
         Accumulator += FrameDeltaTime;
     }
 
     /// <summary>True while another fixed step is due; consumes it.</summary>
     internal bool TakeFixedStep()
     {
-        // A tiny tolerance keeps 1/50 s frames from missing a step to float rounding.
-        if (timeScale <= 0f || Accumulator + 1e-5f < FixedDeltaTime) return false;
+        if (timeScale <= 0f || Accumulator + StepTolerance < FixedDeltaTime) return false;
         Accumulator -= FixedDeltaTime;
-        if (Accumulator < 0f) Accumulator = 0f;
-        FixedElapsed += FixedDeltaTime;
+        fixedElapsed += FixedDeltaTime;
         FixedStepCount++;
         return true;
     }

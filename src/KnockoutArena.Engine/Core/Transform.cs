@@ -156,12 +156,13 @@ public sealed class Transform : Component
         if (parent == Parent) return;
         for (Transform? p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException("a transform cannot become its own descendant");
-        Scene? oldScene = GameObject.Scene;
+        Scene oldScene = GameObject.Scene;
         bool wasRoot = Parent is null;
         SetParentInternal(parent, keepWorld);
-        if (wasRoot && parent is not null) oldScene?.RemoveRoot(GameObject);
-        if (parent is null) Runtime.Current.Scenes.SceneForNewObjects.AddRoot(GameObject);
-        SetSceneRecursive(parent is null ? GameObject.Scene : parent.GameObject.Scene);
+        if (wasRoot && parent is not null) oldScene.RemoveRoot(GameObject);
+        // A detached child stays in its scene: one taken off a persistent object must not die with the next scene change.
+        if (parent is null) oldScene.AddRoot(GameObject);
+        SetSceneRecursive(parent is null ? oldScene : parent.GameObject.Scene);
         GameObject.ParentActivityChanged();
     }
 
