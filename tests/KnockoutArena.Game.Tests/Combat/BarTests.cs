@@ -65,6 +65,20 @@ public sealed class BarTests : GameTest
         }
         Assert.InRange(Time.Elapsed - emptied, 0.49f, 0.55f);
         Assert.True(bar.GameObject.ActiveSelf);
+        Assert.False(bar.HPtxt!.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(1.3f, 1.3f)]
+    [InlineData(4.2f, 1.5f)]
+    public void The_bar_grows_with_its_fighter_up_to_one_and_a_half_times_and_stays_above_the_head(float fighterScale, float barGrowth)
+    {
+        Transform fighter = bar.Transform.Parent!;
+        fighter.LocalScale = new Vector3(fighterScale);
+        Frames(1);
+        Assert.Equal(0.01f * barGrowth, bar.Transform.LossyScale.X, 5);
+        Assert.Equal(fighterScale * (Content.Fighters.Rig.FighterRig.TopOfHead + FloatingHpBar.Clearance), bar.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -30,21 +30,25 @@ public static class FloatingHpBar
         canvas.RectTransform.SizeDelta = Size;
         root.Transform.LocalPosition = new Vector3(0f, FighterRig.TopOfHead + Clearance, 0f);
         root.Transform.LocalScale = new Vector3(0.01f);
+        root.AddComponent<FloatingBarScale>().baseScale = 0.01f;
 
-        Image frame = root.AddChild("Frame").AddComponent<Image>();
+        // Everything drawn sits under the slider's object, so hiding the slider at 0 hides the whole bar.
+        GameObject sliderObject = root.AddChild("Slider");
+        sliderObject.AddComponent<RectTransform>().Stretch();
+        Slider slider = sliderObject.AddComponent<Slider>();
+        slider.Interactable = false;
+
+        Image frame = sliderObject.AddChild("Frame").AddComponent<Image>();
         frame.RectTransform.Stretch(-5f, -5f, -5f, -5f);
         frame.Color = Frame;
         frame.CornerRadius = 12f;
         frame.RaycastTarget = false;
 
-        GameObject sliderObject = root.AddChild("Slider");
-        sliderObject.AddComponent<RectTransform>().Stretch();
-        Image background = sliderObject.AddComponent<Image>();
+        Image background = sliderObject.AddChild("Background").AddComponent<Image>();
+        background.RectTransform.Stretch();
         background.Color = Empty;
         background.CornerRadius = 9f;
         background.RaycastTarget = false;
-        Slider slider = sliderObject.AddComponent<Slider>();
-        slider.Interactable = false;
 
         GameObject fillArea = sliderObject.AddChild("Fill Area");
         fillArea.AddComponent<RectTransform>().Stretch();
@@ -55,7 +59,7 @@ public static class FloatingHpBar
         slider.FillRect = fillImage.RectTransform;
         fillImage.RectTransform.Stretch();
 
-        Text number = root.AddChild("HPtxt").AddComponent<Text>();
+        Text number = sliderObject.AddChild("HPtxt").AddComponent<Text>();
         number.RectTransform.Stretch();
         number.FontSize = 24f;
         number.Color = Color.White;

@@ -3,6 +3,7 @@ using KnockoutArena.Content.Fighters.Rig;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Combat;
 
 namespace KnockoutArena.Content.Fighters.Ui;
 
@@ -29,6 +30,9 @@ public static class RewardLabel
         root.Transform.LocalScale = Vector3.Zero;
         GameObject canvasObject = root.AddChild("Canvas");
         canvasObject.Transform.LocalScale = new Vector3(0.01f);
+        FloatingBarScale keep = canvasObject.AddComponent<FloatingBarScale>();
+        keep.baseScale = 0.01f;
+        keep.scaleSource = fighter.Transform;
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.SortingOrder = 1;
