@@ -44,6 +44,7 @@ public sealed class AutoplayDriver : Behaviour
     private float lastHp = float.NaN;
     private float retreatUntil;
     private float tutorialDragUntil;
+    private float tutorialRetryAt = float.NegativeInfinity;
 
     public AutoplayDriverMode Mode { get; private set; } = AutoplayDriverMode.Fight;
 
@@ -116,6 +117,7 @@ public sealed class AutoplayDriver : Behaviour
         panel = FindObjectOfType<GamePanel>();
         fighter = FindObjectOfType<PlayerController>();
         lastHp = float.NaN;
+        tutorialRetryAt = float.NegativeInfinity; // a new level: its tutorial, if any, has not been dragged yet
         return panel.IsAlive() && fighter.IsAlive();
     }
 
@@ -132,13 +134,17 @@ public sealed class AutoplayDriver : Behaviour
         cooldownFrames = 10;
     }
 
+    // One drag answers the tutorial's first step. Its second step freezes time too but waits for no input, and a
+    // further drag there would end it early, so the driver drags again only if time stays frozen a good while.
     private void TutorialDrag(FloatingJoystick stick)
     {
         float now = Time.UnscaledElapsed;
         if (!pointer.Held)
         {
+            if (now < tutorialRetryAt) return;
             Touch(stick);
             tutorialDragUntil = now + 0.3f;
+            tutorialRetryAt = now + 4f;
             return;
         }
         Steer(stick, new Vector2(0f, 1f));

@@ -2,6 +2,7 @@ using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Game.Autoplay;
+using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
 
 namespace KnockoutArena.Game.Tests.Player;
@@ -14,6 +15,7 @@ public sealed class AutoplayDriverTests : PlayerLevelTest
     public void Fight_mode_taps_to_play_walks_up_to_the_nearest_bot_and_punches_it()
     {
         PrepareLevel();
+        RemoveLevelBots();
         Vector3 spot = new(6f, 0f, 6f);
         AddStandingBot(new Vector3(-10f, 0f, -10f));
         AddStandingBot(spot);
@@ -37,6 +39,7 @@ public sealed class AutoplayDriverTests : PlayerLevelTest
     public void Idle_mode_starts_the_level_and_then_leaves_the_stick_alone()
     {
         PrepareLevel();
+        RemoveLevelBots();
         AddStandingBot();
         Vector3 start = Fighter.Transform.Position;
         AutoplayDriver.Install(AutoplayDriverMode.Idle);
@@ -46,6 +49,18 @@ public sealed class AutoplayDriverTests : PlayerLevelTest
 
         Assert.True(Flat(start, Fighter.Transform.Position) < 0.05f);
         Assert.Equal(PlayerController.STATE.IDLE, Fighter.state);
+    }
+
+    [Theory]
+    [InlineData(AutoplayDriverMode.Fight, 2, OnGameManager.GAME_STATE.GAME_COMPLETE)]
+    [InlineData(AutoplayDriverMode.Idle, 6, OnGameManager.GAME_STATE.GAME_OVER)]
+    public void A_level_against_its_own_bots_is_won_by_fighting_and_lost_by_standing_still(AutoplayDriverMode mode, int level, OnGameManager.GAME_STATE end)
+    {
+        PrepareLevel(level);
+        AutoplayDriver.Install(mode);
+        RunUntil(() => Game.game_State is OnGameManager.GAME_STATE.GAME_COMPLETE or OnGameManager.GAME_STATE.GAME_OVER, "the end of the level", maxSeconds: 150f);
+        Assert.Equal(end, Game.game_State);
+        Assert.Equal(end == OnGameManager.GAME_STATE.GAME_OVER, Stats.hp == 0f);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class PlayerControllerTests : PlayerLevelTest
     private void StartPlaying()
     {
         PrepareLevel();
+        RemoveLevelBots();
         AddStandingBot();
         TapToPlay();
         Steps(2);
@@ -193,6 +194,7 @@ public sealed class PlayerControllerTests : PlayerLevelTest
     public void The_camera_flies_to_the_fighter_at_the_tap_and_then_follows_at_a_fixed_offset()
     {
         PrepareLevel();
+        RemoveLevelBots();
         AddStandingBot();
         CameraController camera = CameraController.Instance;
         Vector3 overview = camera.Transform.Position;

@@ -44,6 +44,13 @@ public abstract class PlayerLevelTest : GameTest
         RunUntil(() => !LoadingPanel.Instance.canvas.ActiveSelf, "the loading screen to uncover the level");
     }
 
+    /// <summary>Takes the level's own bots out, so that a test decides alone what the fighter meets.</summary>
+    protected void RemoveLevelBots()
+    {
+        for (int i = 0; i < Game.Bots.Count; i++) Game.Bots[i].GameObject.SetActive(false);
+        Game.Bots.Clear();
+    }
+
     /// <summary>Keeps a bot in the level so that it is not won at once; it stands far off in a corner.</summary>
     protected EnemyManager AddStandingBot(Vector3? at = null)
     {
