@@ -53,6 +53,7 @@ public static class PlayerSetup
         rig.target = target.Transform;
         rig.Player = fighter.Transform;
         manager.Joystick = hud.Joystick.GameObject;
+        manager.gamePanel = hud.Panel;
         return fighter;
     }
 }

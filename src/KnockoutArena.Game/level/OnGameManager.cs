@@ -4,6 +4,7 @@ using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Level;
 
@@ -36,6 +37,9 @@ public sealed partial class OnGameManager : Kiv_Singleton<OnGameManager>
 
     /// <summary>The scene's main canvas; overlay while a level is prepared and played, camera space once it ends.</summary>
     public Canvas? MainCanvas;
+
+    /// <summary>The in-game HUD, which shows the notices passed to <see cref="ShowNotifyInGame"/>.</summary>
+    public GamePanel? gamePanel;
 
     /// <summary>The player's coins during the level: the saved balance at prepare plus what is collected.</summary>
     public int CurrencyOnGame;
@@ -80,6 +84,12 @@ public sealed partial class OnGameManager : Kiv_Singleton<OnGameManager>
 
     /// <summary>Set by <see cref="GamePrepare"/>; releases the prepare routine.</summary>
     public bool isLoaded;
+
+    /// <summary>Shows a notice on the HUD's notification line (nothing happens in a scene without a HUD).</summary>
+    public void ShowNotifyInGame(string content)
+    {
+        if (gamePanel.IsAlive()) gamePanel.ShowNotifyInGame(content);
+    }
 
     public bool IsPlaying => game_State == GAME_STATE.GAME_PLAY;
 

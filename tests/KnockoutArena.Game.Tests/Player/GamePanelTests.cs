@@ -70,7 +70,8 @@ public sealed class GamePanelTests : PlayerLevelTest
     public void A_second_notification_within_two_seconds_is_hidden_by_the_first_ones_timer()
     {
         PrepareLevel();
-        Hud.ShowNotifyInGame("Attack up!");
+        Game.ShowNotifyInGame("Attack up!"); // the level manager passes notices on to its HUD
+        Assert.Equal("Attack up!", Hud.textNotify.Value);
         RunSeconds(1f);
         Hud.ShowNotifyInGame("Speed up!");
         Assert.Equal("Speed up!", Hud.textNotify.Value);
