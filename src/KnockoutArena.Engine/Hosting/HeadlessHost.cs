@@ -42,7 +42,7 @@ public sealed class HeadlessHost(HeadlessHostOptions options)
     public void Run(Runtime runtime, Func<bool>? stopWhen = null)
     {
         Application.IsHeadless = true;
-        int cap = Options.MaxFrames ?? Math.Max(Options.SafetyFrameCap, (int)Math.Min(int.MaxValue, 4.0 * (Options.MaxSeconds ?? 0f) / Options.FrameTime));
+        int cap = Options.MaxFrames ?? Math.Max(Options.SafetyFrameCap, (int)Math.Min(int.MaxValue, Math.Round(4.0 * (Options.MaxSeconds ?? 0f) / GameFrameTime)));
         var sw = Stopwatch.StartNew();
         FramesRun = 0;
         while (FramesRun < cap)
@@ -56,6 +56,9 @@ public sealed class HeadlessHost(HeadlessHostOptions options)
         WallSeconds = sw.Elapsed.TotalSeconds;
     }
 
+    /// <summary>The time a frame stands for once the clock has clamped it.</summary>
+    private float GameFrameTime => Math.Min(Options.FrameTime, Clock.MaximumDeltaTime);
+
     /// <summary>
     /// Done once less than half a frame of game time is left, so a run of N frames' worth of seconds runs exactly
     /// N frames: comparing the sum of float frame times with the duration itself runs one frame too many or too
@@ -64,7 +67,7 @@ public sealed class HeadlessHost(HeadlessHostOptions options)
     private bool DurationReached(Clock clock, float seconds)
     {
         double left = seconds - clock.PreciseFrameElapsed;
-        double nextFrame = Math.Min(Options.FrameTime, Clock.MaximumDeltaTime) * clock.TimeScale;
+        double nextFrame = GameFrameTime * clock.TimeScale;
         return left <= 0.5 * nextFrame;
     }
 }

@@ -1,0 +1,178 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+
+namespace KnockoutArena.Engine.Tests.Core;
+
+public class TransformTests : RuntimeTest
+{
+    private const float Tolerance = 1e-4f;
+
+    private static void Close(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    // Same rotation (q and -q alike) to within about 0.2 degrees.
+    private static void Close(Quaternion expected, Quaternion actual) =>
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1f - 1e-6f, $"expected {expected}, got {actual}");
+
+    private static Quaternion Euler(float x, float y, float z) => MathUtil.FromEulerDegrees(new Vector3(x, y, z));
+
+    /// <summary>A grandparent and parent with the given pose; the child sits at a fixed local pose below them.</summary>
+    private static Transform Chain(float yaw, float pitch, float scale, bool uniform)
+    {
+        var grandparent = new GameObject("grandparent").Transform;
+        grandparent.LocalPosition = new Vector3(3f, -1f, 2f);
+        grandparent.LocalRotation = Euler(0f, 30f, 0f);
+        Transform parent = grandparent.GameObject.AddChild("parent").Transform;
+        parent.LocalPosition = new Vector3(-2f, 4f, 1f);
+        parent.LocalRotation = Euler(pitch, yaw, 0f);
+        parent.LocalScale = uniform ? new Vector3(scale) : new Vector3(scale, 1f, 2f);
+        Transform child = parent.GameObject.AddChild("child").Transform;
+        child.LocalPosition = new Vector3(1f, 2f, 3f);
+        child.LocalRotation = Euler(10f, 20f, 30f);
+        return child;
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, true)]
+    [InlineData(90f, 0f, 1f, true)]
+    [InlineData(45f, 30f, 2f, true)]
+    [InlineData(-120f, 60f, 0.5f, true)]
+    [InlineData(45f, 30f, 2f, false)]
+    public void World_and_local_coordinates_round_trip_under_rotated_and_scaled_parents(float yaw, float pitch, float scale, bool uniform)
+    {
+        Transform child = Chain(yaw, pitch, scale, uniform);
+        Transform parent = child.Parent!;
+
+        Close(parent.TransformPoint(child.LocalPosition), child.Position);
+        Vector3 local = new(0.5f, -1.5f, 2.5f);
+        Close(local, child.InverseTransformPoint(child.TransformPoint(local)));
+
+        Vector3 target = new(7f, -3f, 5f);
+        child.Position = target;
+        Close(target, child.Position);
+        Close(target, parent.TransformPoint(child.LocalPosition));
+
+        Quaternion rotation = Euler(-20f, 135f, 10f);
+        child.Rotation = rotation;
+        Close(rotation, child.Rotation);
+        Close(Vector3.Transform(Vector3.UnitZ, rotation), child.Forward);
+        Close(Vector3.Normalize(new Vector3(1f, 2f, -1f)), child.InverseTransformDirection(child.TransformDirection(Vector3.Normalize(new Vector3(1f, 2f, -1f)))));
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_children_and_marks_them_changed()
+    {
+        Transform child = Chain(30f, 0f, 1f, true);
+        Transform root = child.Root;
+        Vector3 before = child.Position;
+        child.HasChanged = false;
+
+        root.Position += new Vector3(0f, 10f, 0f);
+
+        Close(before + new Vector3(0f, 10f, 0f), child.Position);
+        Assert.True(child.HasChanged);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(60f, 2f)]
+    [InlineData(-90f, 0.25f)]
+    public void SetParent_keeps_the_world_pose(float parentYaw, float parentScale)
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(5f, 1f, -2f);
+        parent.Rotation = Euler(0f, parentYaw, 0f);
+        parent.LocalScale = new Vector3(parentScale);
+        var go = new GameObject("go").Transform;
+        go.Position = new Vector3(1f, 2f, 3f);
+        go.Rotation = Euler(10f, 20f, 0f);
+        go.LocalScale = new Vector3(1.5f);
+        (Vector3 pos, Quaternion rot, Vector3 scale) = (go.Position, go.Rotation, go.LossyScale);
+
+        go.SetParent(parent);
+
+        Assert.Same(parent, go.Parent);
+        Close(pos, go.Position);
+        Close(rot, go.Rotation);
+        Close(scale, go.LossyScale);
+
+        go.SetParent(null);
+        Assert.Null(go.Parent);
+        Close(pos, go.Position);
+        Close(rot, go.Rotation);
+    }
+
+    [Fact]
+    public void SetParent_without_keeping_the_world_pose_keeps_the_local_one()
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.Position = new Vector3(5f, 0f, 0f);
+        parent.Rotation = Euler(0f, 90f, 0f);
+        var go = new GameObject("go").Transform;
+        go.LocalPosition = new Vector3(0f, 0f, 2f);
+
+        go.SetParent(parent, keepWorld: false);
+
+        Close(new Vector3(0f, 0f, 2f), go.LocalPosition);
+        Close(new Vector3(7f, 0f, 0f), go.Position);
+    }
+
+    [Fact]
+    public void A_transform_cannot_become_its_own_descendant()
+    {
+        Transform child = Chain(0f, 0f, 1f, true);
+        Transform root = child.Root;
+        Assert.Throws<InvalidOperationException>(() => root.SetParent(child));
+        Assert.Null(root.Parent);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(-4f, 3f, 1f)]
+    [InlineData(0f, 10f, 0f)]   // straight up: forward parallel to the up vector
+    [InlineData(0f, -10f, 0f)]
+    public void LookAt_points_forward_at_the_target_with_up_kept_upward(float x, float y, float z)
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.Rotation = Euler(15f, 40f, 25f);
+        Transform eye = parent.GameObject.AddChild("eye").Transform;
+        eye.Position = new Vector3(1f, 1f, 1f);
+        Vector3 target = eye.Position + new Vector3(x, y, z);
+
+        eye.LookAt(target);
+
+        Close(Vector3.Normalize(target - eye.Position), eye.Forward);
+        Assert.Equal(0f, Vector3.Dot(eye.Up, eye.Forward), 1e-4f);
+        if (MathF.Abs(Vector3.Normalize(target - eye.Position).Y) < 0.99f) Assert.True(eye.Up.Y > 0f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(30f, 45f, 60f)]
+    [InlineData(80f, 200f, 10f)]
+    [InlineData(300f, 359f, 180f)]
+    [InlineData(0f, 90f, 0f)]
+    public void Euler_angles_round_trip_in_0_to_360(float x, float y, float z)
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalEulerAngles = new Vector3(x, y, z);
+        Vector3 read = t.LocalEulerAngles;
+
+        Assert.InRange(read.X, 0f, 360f);
+        Assert.InRange(read.Y, 0f, 360f);
+        Assert.InRange(read.Z, 0f, 360f);
+        Close(Euler(x, y, z), MathUtil.FromEulerDegrees(read));
+        Close(Euler(x, y, z), t.LocalRotation);
+    }
+
+    [Theory]
+    [InlineData(0f, 90f, 0f, 1f, 0f, 0f)]  // yaw turns forward towards +X
+    [InlineData(90f, 0f, 0f, 0f, -1f, 0f)] // positive pitch looks down
+    [InlineData(0f, 180f, 0f, 0f, 0f, -1f)]
+    public void Euler_angles_turn_forward_the_expected_way(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var t = new GameObject("t").Transform;
+        t.EulerAngles = new Vector3(x, y, z);
+        Close(new Vector3(fx, fy, fz), t.Forward);
+    }
+}
