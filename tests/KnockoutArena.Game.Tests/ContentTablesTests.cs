@@ -81,11 +81,13 @@ public sealed class ContentTablesTests : IDisposable
     {
         string path = Path.Combine(folder, EnemyTable.FileName);
         string[] lines = File.ReadAllLines(path);
-        lines[6] = lines[6].Replace("\"damage\": 9,", "\"damage\": 9 9,", StringComparison.Ordinal);
+        int broken = Array.FindIndex(lines, l => l.Contains("\"damage\":", StringComparison.Ordinal));
+        Assert.True(broken >= 0, "the bot table has a damage value to break");
+        lines[broken] = lines[broken].Replace("\"damage\":", "\"damage\": 9", StringComparison.Ordinal);
         File.WriteAllLines(path, lines);
         ContentDataException ex = Assert.Throws<ContentDataException>(() => ContentData.Load(folder));
         Assert.Equal(EnemyTable.FileName, ex.File);
-        Assert.Contains("line 7", ex.Entry);
+        Assert.Contains($"line {broken + 1}", ex.Entry);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Level;
@@ -28,6 +29,7 @@ public sealed partial class OnGameManager
         AnalyticHelper.OnGame.LogGamePrepare();
         StartCoroutine(PrepareRoutine());
         isLoaded = true;
+        player = PlayerManager.Instance.Transform;
         SetJoystick(false);
         tutorial = RemoteConfig.Instance.EnableTutorial;
     }
