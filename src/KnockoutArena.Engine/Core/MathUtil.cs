@@ -8,9 +8,11 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>Rotation turning +Z to <paramref name="forward"/>, +Y towards <paramref name="up"/>.</summary>
+    /// <summary>Rotation turning +Z to <paramref name="forward"/>, +Y towards <paramref name="up"/>; no rotation for a zero direction.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
+        // Normalising a zero vector gives NaN, which would spread through a transform into physics.
+        if (forward.LengthSquared() < 1e-12f) return Quaternion.Identity;
         Vector3 f = Vector3.Normalize(forward);
         Vector3 r = Vector3.Cross(up, f);
         if (r.LengthSquared() < 1e-10f)

@@ -93,12 +93,7 @@ public sealed class SceneManager
     private Scene Activate(SceneDefinition def)
     {
         Scene old = ActiveScene;
-        for (int i = old.RootObjects.Count - 1; i >= 0; i--)
-        {
-            if (i >= old.RootObjects.Count) continue;
-            GameObject go = old.RootObjects[i];
-            if (!go.IsDestroyed) runtime.Destruction.DestroyNow(go);
-        }
+        TearDown(old);
         old.IsLoaded = false;
         var scene = new Scene(def.Name);
         building = scene;
@@ -117,6 +112,31 @@ public sealed class SceneManager
         Log.Debug($"scene '{def.Name}' active with {scene.RootObjects.Count} root objects");
         SceneLoaded?.Invoke(scene);
         return scene;
+    }
+
+    /// <summary>
+    /// Destroys every object of the scene. OnDestroy handlers may create objects meanwhile; they land in this
+    /// scene and go with it in another round (left there, they would run on in a scene nobody can reach).
+    /// Handlers that keep creating objects are cut off after a few rounds.
+    /// </summary>
+    private void TearDown(Scene scene)
+    {
+        const int MaxRounds = 8;
+        for (int round = 0; scene.RootObjects.Count > 0; round++)
+        {
+            if (round == MaxRounds)
+            {
+                Log.Error($"scene '{scene.Name}' still had {scene.RootObjects.Count} objects after {MaxRounds} rounds of destruction; OnDestroy handlers keep creating objects");
+                return;
+            }
+            for (int i = scene.RootObjects.Count - 1; i >= 0; i--)
+            {
+                if (i >= scene.RootObjects.Count) continue;
+                GameObject go = scene.RootObjects[i];
+                if (go.IsDestroyed) scene.RemoveRoot(go);
+                else runtime.Destruction.DestroyNow(go);
+            }
+        }
     }
 
     internal void MoveToPersistent(GameObject root)

@@ -178,6 +178,25 @@ public class SceneManagerTests : RuntimeTest
     }
 
     [Fact]
+    public void An_object_made_while_the_old_scene_is_torn_down_goes_with_it()
+    {
+        GameObject? leftover = null;
+        Rt.Scenes.Register(new SceneDefinition("C", _ =>
+            Probe.On(new GameObject("dropper"), trace, "dropper", (_, what) =>
+            {
+                if (what == "OnDestroy") leftover = new GameObject("dropped");
+            })));
+        Rt.Scenes.LoadScene("C");
+
+        Rt.Scenes.LoadScene("A");
+        Frames(1);
+
+        Assert.NotNull(leftover);
+        Assert.False(leftover.IsAlive());
+        Assert.Equal(["a"], Rt.Scenes.ActiveScene.RootObjects.Select(r => r.Name));
+    }
+
+    [Fact]
     public void Loading_an_unregistered_scene_names_it()
     {
         ArgumentException sync = Assert.Throws<ArgumentException>(() => Rt.Scenes.LoadScene("Nowhere"));
