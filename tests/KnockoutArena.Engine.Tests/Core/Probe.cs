@@ -25,9 +25,6 @@ internal sealed class Probe : Behaviour
             return p;
         });
 
-    /// <summary>The history entries of one callback only.</summary>
-    public IEnumerable<string> Of(string callback) => History.Where(h => h.StartsWith(callback + "@", StringComparison.Ordinal));
-
     private void Note(string callback)
     {
         Trace.Add(Id + "." + callback);
