@@ -1,3 +1,5 @@
+using KnockoutArena.Engine.Core;
+
 namespace KnockoutArena.Game.Combat;
 
 // The freeze skill from the bot's side: frozen for the remote freeze time, thawed early by a punch.
@@ -7,7 +9,7 @@ public sealed partial class EnemyManager
     public void FrostBot()
     {
         enemyController.Frost();
-        if (enemyModelling.modelAnimator is null) return;
+        if (!enemyModelling.modelAnimator.IsAlive()) return;
         isFreezing = true;
         enemyModelling.modelAnimator.Enabled = false;
         Show(nomarl, false);
