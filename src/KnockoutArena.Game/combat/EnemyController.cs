@@ -123,14 +123,8 @@ public sealed partial class EnemyController : Behaviour
     /// <summary>Added to the vertical velocity every physics step (not scaled by the step).</summary>
     private readonly float gravity = -9.81f;
 
-    /// <summary>Punches landed on the player since the last retreat.</summary>
-    public int PunchCount => punchCount;
-
     /// <summary>Player punches taken in a row since the last retreat.</summary>
     public int HurtCount => hurtCount;
-
-    /// <summary>Seconds of chasing left before the next relax.</summary>
-    public float ChaseCountdown => ChaseCD;
 
     /// <summary>Every collider of the bot and its children, collected at set-up.</summary>
     public IReadOnlyList<Collider> Colliders => myCol;
