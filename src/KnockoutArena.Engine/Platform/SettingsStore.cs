@@ -1,5 +1,6 @@
 using KnockoutArena.Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace KnockoutArena.Engine.Platform;
 
@@ -14,6 +15,10 @@ namespace KnockoutArena.Engine.Platform;
 /// self-contained file between writes (no -wal/-shm companions), which is what players copy, testers inspect with
 /// <c>sqlite3 save.db</c>, and what must be moved aside as a whole when it is damaged. FULL makes every commit
 /// durable across a power cut, which WAL only gives with the same fsync cost.
+/// Reads are served from memory once a key has been read or written: the game asks for some settings on every
+/// punch (sound, vibration), and a query allocates and touches the file. The memory copy is dropped whenever
+/// SQLite's <c>data_version</c> says another connection (a second store, the <c>sqlite3</c> tool) has committed,
+/// so such writes are still seen at the next read.
 /// Single-threaded: use it from the main thread.
 /// </remarks>
 public sealed class SettingsStore : IDisposable
@@ -29,7 +34,12 @@ public sealed class SettingsStore : IDisposable
     private SqliteCommand upsertCommand = null!;
     private SqliteCommand deleteCommand = null!;
     private SqliteCommand deleteAllCommand = null!;
+    private sqlite3_stmt? dataVersionStatement;
     private bool disposed;
+
+    // Values as SQLite gives them (long or string; null for a missing key), valid while data_version stays at cachedVersion.
+    private readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
+    private long cachedVersion = -1;
 
     private SettingsStore(string folder)
     {
@@ -83,6 +93,7 @@ public sealed class SettingsStore : IDisposable
             {
                 deleteCommand.Parameters[0].Value = key;
                 deleteCommand.ExecuteNonQuery();
+                cache[key] = null;
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
@@ -101,6 +112,7 @@ public sealed class SettingsStore : IDisposable
             try
             {
                 deleteAllCommand.ExecuteNonQuery();
+                cache.Clear();
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
@@ -118,12 +130,16 @@ public sealed class SettingsStore : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             BeginStatement();
+            DropCacheIfChangedElsewhere();
+            if (cache.TryGetValue(key, out object? known)) return known;
             try
             {
                 selectCommand.Parameters[0].Value = key;
-                using SqliteDataReader reader = selectCommand.ExecuteReader();
-                if (!reader.Read() || reader.IsDBNull(0)) return null;
-                return reader.GetValue(0);
+                object? value;
+                using (SqliteDataReader reader = selectCommand.ExecuteReader())
+                    value = !reader.Read() || reader.IsDBNull(0) ? null : reader.GetValue(0);
+                cache[key] = value;
+                return value;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
             {
@@ -143,6 +159,8 @@ public sealed class SettingsStore : IDisposable
                 upsertCommand.Parameters[0].Value = key;
                 upsertCommand.Parameters[1].Value = value;
                 upsertCommand.ExecuteNonQuery();
+                // As a read gives it back: SQLite integers come out as long.
+                cache[key] = value is int i ? (long)i : value;
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
@@ -153,6 +171,20 @@ public sealed class SettingsStore : IDisposable
     }
 
     private void BeginStatement() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    /// <summary>Forgets every remembered value once another connection has committed to the file (or the check fails).</summary>
+    private void DropCacheIfChangedElsewhere()
+    {
+        long version = -1;
+        if (dataVersionStatement is not null)
+        {
+            if (raw.sqlite3_step(dataVersionStatement) == raw.SQLITE_ROW) version = raw.sqlite3_column_int64(dataVersionStatement, 0);
+            raw.sqlite3_reset(dataVersionStatement); // at once: a statement left open would hold a read lock on the file
+        }
+        if (version == cachedVersion && version >= 0) return;
+        cache.Clear();
+        cachedVersion = version;
+    }
 
     private static bool IsDamage(SqliteException ex) =>
         ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
@@ -175,6 +207,8 @@ public sealed class SettingsStore : IDisposable
     private void Recover(string reason)
     {
         CloseConnection();
+        cache.Clear();
+        cachedVersion = -1;
         string aside = MoveAside();
         Log.Error($"settings store '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started a fresh store");
         string? again = TryConnect();
@@ -224,6 +258,7 @@ public sealed class SettingsStore : IDisposable
         upsertCommand = Prepare("INSERT INTO prefs(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value", "$key", "$value");
         deleteCommand = Prepare("DELETE FROM prefs WHERE key = $key", "$key");
         deleteAllCommand = Prepare("DELETE FROM prefs");
+        dataVersionStatement = raw.sqlite3_prepare_v2(connection.Handle, "PRAGMA data_version", out sqlite3_stmt statement) == raw.SQLITE_OK ? statement : null;
     }
 
     private SqliteCommand Prepare(string sql, params string[] parameters)
@@ -264,6 +299,8 @@ public sealed class SettingsStore : IDisposable
 
     private void CloseConnection()
     {
+        dataVersionStatement?.Dispose();
+        dataVersionStatement = null;
         selectCommand?.Dispose();
         upsertCommand?.Dispose();
         deleteCommand?.Dispose();

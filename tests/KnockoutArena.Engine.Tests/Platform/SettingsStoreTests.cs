@@ -87,6 +87,25 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_already_read_is_read_afresh_after_another_connection_changed_it()
+    {
+        using SettingsStore first = SettingsStore.Open(folder);
+        first.SetInt("coins", 1);
+        first.SetString("name", "a");
+        Assert.Equal(1, first.GetInt("coins"));
+        Assert.Equal("a", first.GetString("name"));
+
+        using SettingsStore second = SettingsStore.Open(folder);
+        second.SetInt("coins", 2);
+        second.DeleteKey("name");
+        RawExecute("INSERT INTO prefs(key, value) VALUES('outside', 'tool')");
+
+        Assert.Equal(2, first.GetInt("coins"));
+        Assert.False(first.HasKey("name"));
+        Assert.Equal("tool", first.GetString("outside"));
+    }
+
+    [Fact]
     public void Values_survive_closing_and_reopening()
     {
         using (SettingsStore s = SettingsStore.Open(folder))
@@ -211,6 +230,15 @@ public sealed class SettingsStoreTests : IDisposable
         using SqliteCommand cmd = c.CreateCommand();
         cmd.CommandText = sql;
         return cmd.ExecuteScalar() as string;
+    }
+
+    private void RawExecute(string sql)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        c.Open();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
     }
 
     private static byte[] RandomBytes(int n)
