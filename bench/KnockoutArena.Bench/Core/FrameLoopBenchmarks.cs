@@ -7,7 +7,8 @@ namespace KnockoutArena.Bench.Core;
 
 /// <summary>
 /// The bare frame loop: 200 behaviours with Update and FixedUpdate, a tenth of them running routines that wait
-/// on cached waits and a few repeating delayed calls, stepped a second of 60 fps frames per operation.
+/// on cached waits, a repeating delayed call and a one-shot call that schedules itself again, stepped a second
+/// of 60 fps frames per operation.
 /// The goal: no bytes allocated per frame once the scene is running.
 /// </summary>
 [MemoryDiagnoser]
@@ -36,6 +37,7 @@ public class FrameLoopBenchmarks
             StartCoroutine(Pulse());
             StartCoroutine(EveryStep());
             InvokeRepeating(nameof(Tick), 0.05f, 0.2f);
+            Invoke(nameof(Again), 0.15f);
         }
 
         protected internal override void Update()
@@ -47,6 +49,12 @@ public class FrameLoopBenchmarks
         protected internal override void FixedUpdate() => Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, phase);
 
         private void Tick() => Ticks++;
+
+        private void Again()
+        {
+            Ticks++;
+            Invoke(nameof(Again), 0.15f);
+        }
 
         private IEnumerator Pulse()
         {

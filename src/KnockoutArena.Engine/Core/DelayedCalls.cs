@@ -3,7 +3,11 @@ using System.Reflection;
 
 namespace KnockoutArena.Engine.Core;
 
-/// <summary>Method calls by name after a delay of game time, optionally repeating. They are never cancelled; they die with their owner.</summary>
+/// <summary>
+/// Method calls by name after a delay of game time, optionally repeating. They are never cancelled; they die with
+/// their owner. Calling the same method of the same behaviour again allocates nothing: its delegate is kept on the
+/// behaviour and entries are values in one list.
+/// </summary>
 public sealed class DelayedCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
@@ -15,11 +19,11 @@ public sealed class DelayedCalls
 
     public int Count => entries.Count;
 
-    private sealed class Entry
+    private struct Entry
     {
-        public required Behaviour Owner;
-        public required Action Call;
-        public required string Name;
+        public Behaviour Owner;
+        public Action Call;
+        public string Name;
         public double Due;
         public float Repeat;
         public bool Done;
@@ -27,13 +31,18 @@ public sealed class DelayedCalls
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
-        MethodInfo? m = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
-        if (m is null)
+        Dictionary<string, Action> targets = owner.InvokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!targets.TryGetValue(methodName, out Action? call))
         {
-            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
-            return;
+            MethodInfo? m = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
+            if (m is null)
+            {
+                Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
+                return;
+            }
+            call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
+            targets[methodName] = call;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
         entries.Add(new Entry { Owner = owner, Call = call, Name = methodName, Due = clock.PreciseFrameElapsed + Math.Max(0f, delay), Repeat = repeat });
     }
 
@@ -57,10 +66,16 @@ public sealed class DelayedCalls
         {
             Entry e = entries[i];
             if (e.Done) continue;
-            if (e.Owner.IsDestroyed) { e.Done = true; continue; }
+            if (e.Owner.IsDestroyed)
+            {
+                e.Done = true;
+                entries[i] = e;
+                continue;
+            }
             if (now < e.Due) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Done = true;
+            entries[i] = e; // before the call, which may schedule more and grow the list
             try { e.Call(); }
             catch (Exception ex) { Log.Fault(ex, $"delayed call {e.Owner.GetType().Name}.{e.Name}"); }
         }

@@ -20,6 +20,12 @@ public class DelayedCallTests : RuntimeTest
         }
 
         private void NeedsArgument(int value) => Calls.Add(value);
+
+        private void Again()
+        {
+            Calls.Add(Time.Elapsed);
+            if (Calls.Count < 3) Invoke(nameof(Again), 0.1f);
+        }
     }
 
     private sealed class DerivedCaller : Caller
@@ -42,6 +48,23 @@ public class DelayedCallTests : RuntimeTest
 
         Assert.Equal(due.Length, caller.Calls.Count);
         for (int i = 0; i < due.Length; i++) Assert.InRange(caller.Calls[i], due[i], due[i] + Frame + 1e-6);
+    }
+
+    [Fact]
+    public void The_same_method_can_be_pending_twice_and_a_call_can_schedule_itself_again()
+    {
+        Caller twice = NewCaller();
+        twice.Invoke("Ping", 0.1f);
+        twice.Invoke("Ping", 0.3f);
+        Caller again = NewCaller();
+        again.Invoke("Again", 0.1f);
+
+        RunSeconds(1f);
+
+        Assert.Equal(2, twice.Calls.Count);
+        Assert.InRange(twice.Calls[1] - twice.Calls[0], 0.2 - Frame, 0.2 + Frame);
+        Assert.Equal(3, again.Calls.Count);
+        Assert.InRange(again.Calls[2], 0.3, 0.3 + 3 * Frame);
     }
 
     [Theory]
