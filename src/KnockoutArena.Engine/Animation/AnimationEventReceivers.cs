@@ -7,7 +7,9 @@ namespace KnockoutArena.Engine.Animation;
 /// <summary>
 /// Delivers animation events to the behaviours of one object by method name. The methods are looked up once
 /// per behaviour type and name, and bound once per animator; a change in the object's components refreshes
-/// the bindings. Like the engine's other by-name calls, disabled behaviours receive events too.
+/// the bindings. Like the engine's other by-name calls, disabled behaviours receive events too. The animator
+/// binds all its clips' events when it binds its bones, so the first punch or knock-out of a fight costs no
+/// reflection or delegates.
 /// </summary>
 internal sealed class AnimationEventReceivers
 {
@@ -16,7 +18,7 @@ internal sealed class AnimationEventReceivers
     private readonly Dictionary<string, Binding> bindings = new(StringComparer.Ordinal);
     private readonly List<Behaviour> scratch = new(8);
     private GameObject? boundTo;
-    private int boundComponentCount = -1;
+    private int boundComponentsVersion = -1;
 
     private enum ArgumentKind { None, String, Int, Float, Event }
 
@@ -28,19 +30,28 @@ internal sealed class AnimationEventReceivers
         public bool Warned;
     }
 
-    public void Send(GameObject receiver, AnimationEvent e, AnimationClip clip)
+    /// <summary>Binds the receivers of <paramref name="methodName"/> ahead of its first event.</summary>
+    public void Prepare(GameObject receiver, string methodName) => Lookup(receiver, methodName);
+
+    private Binding Lookup(GameObject receiver, string methodName)
     {
-        if (receiver != boundTo || receiver.Components.Count != boundComponentCount)
+        if (receiver != boundTo || receiver.ComponentsVersion != boundComponentsVersion)
         {
             bindings.Clear();
             boundTo = receiver;
-            boundComponentCount = receiver.Components.Count;
+            boundComponentsVersion = receiver.ComponentsVersion;
         }
-        if (!bindings.TryGetValue(e.MethodName, out Binding? binding))
+        if (!bindings.TryGetValue(methodName, out Binding? binding))
         {
-            binding = Bind(receiver, e.MethodName);
-            bindings.Add(e.MethodName, binding);
+            binding = Bind(receiver, methodName);
+            bindings.Add(methodName, binding);
         }
+        return binding;
+    }
+
+    public void Send(GameObject receiver, AnimationEvent e, AnimationClip clip)
+    {
+        Binding binding = Lookup(receiver, e.MethodName);
         if (binding.Calls.Length == 0)
         {
             if (!binding.Warned)

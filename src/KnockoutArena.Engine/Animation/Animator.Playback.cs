@@ -86,6 +86,18 @@ public sealed partial class Animator
         if (next >= controller.States.Count) next = -1;
         if (values.Length != controller.Parameters.Count) SyncParameters();
         boundVersion = controller.Version;
+        PrepareEvents();
+    }
+
+    private void PrepareEvents()
+    {
+        GameObject receiver = EventReceiver;
+        IReadOnlyList<AnimatorState> states = controller!.States;
+        for (int s = 0; s < states.Count; s++)
+        {
+            IReadOnlyList<AnimationEvent> events = states[s].Clip.Events;
+            for (int i = 0; i < events.Count; i++) receivers.Prepare(receiver, events[i].MethodName);
+        }
     }
 
     private void RestoreRestPose()

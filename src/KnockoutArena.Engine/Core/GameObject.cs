@@ -37,6 +37,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Bumped whenever a component is added or removed, so caches of the component list know when to refresh.</summary>
+    internal int ComponentsVersion { get; private set; }
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)
@@ -88,11 +91,15 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {component.GetType().Name} to destroyed object '{name}'");
         component.Attach(this);
         components.Add(component);
+        ComponentsVersion++;
         if (component is Behaviour b) Runtime.Current.Lifecycle.OnAdded(b);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        if (components.Remove(component)) ComponentsVersion++;
+    }
 
     public T? GetComponent<T>() where T : class
     {

@@ -113,6 +113,31 @@ public class AnimationEventTests : RuntimeTest
         Assert.True(animator.IsInState("Idle"));
     }
 
+    private sealed class OtherReceiver : Behaviour
+    {
+        public int Hits;
+
+        public void Hit() => Hits++;
+    }
+
+    [Fact]
+    public void A_receiver_swapped_for_another_after_the_animator_started_gets_the_later_events()
+    {
+        AnimationClip punch = AnimationTestRig.Hold("Punch", 0f, 1f, loop: false).AddEvent(0.5f, "Hit");
+        (Animator animator, Receiver first) = Build(punch);
+        Frames(1, 0.1f); // the animator binds its events before any has fired
+
+        GameObject owner = first.GameObject;
+        EngineObject.Destroy(first);
+        Frames(1, 0.1f);
+        var second = owner.AddComponent<OtherReceiver>();
+        RunSeconds(1f, 0.1f);
+
+        Assert.Empty(first.Hits);
+        Assert.Equal(1, second.Hits);
+        Assert.True(animator.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void An_event_without_a_receiver_is_reported_once()
     {
