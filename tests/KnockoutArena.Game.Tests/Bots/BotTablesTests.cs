@@ -50,10 +50,10 @@ public sealed class BotTablesTests
     [Theory]
     [InlineData("\"radius\": 0.5, \"height\": 1.8", "\"radius\": 0.5, \"height\": 0.8", "body.height")]
     [InlineData("\"viewAngle\": 170", "\"viewAngle\": 400", "fieldOfView.viewAngle")]
-    [InlineData("\"viewRadius\": 12", "\"viewRadius\": -1", "fieldOfView.viewRadius")]
+    [InlineData("\"viewRadius\": 14", "\"viewRadius\": -1", "fieldOfView.viewRadius")]
     [InlineData("\"interactRadius\": 1.0", "\"interactRadius\": 1.6", "fieldOfView.interactRadius")] // beyond the fist's front
     [InlineData("\"walkPointRange\": 8", "\"walkPointRange\": 0", "patrol.walkPointRange")]
-    [InlineData("\"retreatPointRange\": 7", "\"retreatPointRange\": 0", "retreatPointRange")]
+    [InlineData("\"retreatPointRange\": 5", "\"retreatPointRange\": 0", "retreatPointRange")]
     [InlineData("\"startPower\": 1", "\"startPower\": -2", "startPower")]
     [InlineData("[0, 6]\n", "[0, 6], [0, 6.5]\n", "spawnPoints[12]")] // two bots inside each other
     [InlineData("[0, 6]\n", "[0, 6], [4]\n", "spawnPoints[12]")]
