@@ -1,4 +1,5 @@
 using System.Numerics;
+using KivSDK.Remote;
 using KnockoutArena.Content.Bots;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
@@ -7,15 +8,21 @@ namespace KnockoutArena.Game.Tests.Bots;
 
 public sealed class BotsSpawnerTests : BotLevelTest
 {
-    [Fact]
-    public void The_tutorial_level_fights_one_bot_of_bot_level_0_at_the_tutorial_place_whatever_its_row_lists()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the tutorial wakes the bot later
+    public void The_tutorial_level_fights_one_bot_of_bot_level_0_at_the_tutorial_place_whatever_its_row_lists(bool tutorialOn)
     {
-        PrepareLevel(1, atHome: () => GlobalConfig.Instance.level[0].enemies = [3, 3]);
+        PrepareLevel(1, atHome: () =>
+        {
+            GlobalConfig.Instance.level[0].enemies = [3, 3];
+            RemoteConfig.Instance.EnableTutorial = tutorialOn;
+        });
 
         EnemyManager bot = Assert.Single(Bots);
         Assert.Equal(GlobalConfig.Instance.enemies[0].id, bot.enemyData.id);
         Assert.True(Flat(bot.Transform.Position, BotsSetup.Tuning.TutorialPosition) < 0.3f);
-        Assert.True(bot.enemyController.Enabled);
+        Assert.Equal(!tutorialOn, bot.enemyController.Enabled);
         Assert.Single(Lines, l => l.StartsWith("Intantiate a bot lv ", StringComparison.Ordinal));
     }
 
