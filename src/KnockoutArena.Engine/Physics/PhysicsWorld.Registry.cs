@@ -125,7 +125,11 @@ public sealed partial class PhysicsWorld
 
     private void Attach(Collider c)
     {
-        var shape = new ColliderShape(c, c.Geometry) { Family = Rigidbody.FindOutermost(c.Transform) };
+        ColliderShape? spare = c.SpareShape;
+        c.SpareShape = null;
+        ColliderShape shape = spare is not null && spare.IsTrigger == c.IsTrigger ? spare : new ColliderShape(c, c.Geometry);
+        shape.Geometry = c.Geometry;
+        shape.Family = Rigidbody.FindOutermost(c.Transform);
         Rigidbody? owner = Rigidbody.FindInWorld(c.Transform);
         c.Shape = shape;
         c.Owner = owner;
@@ -176,6 +180,7 @@ public sealed partial class PhysicsWorld
             statics.Remove(c);
         }
         c.Shape = null;
+        c.SpareShape = shape;
         c.Owner = null;
         c.StaticBody = null;
     }

@@ -112,6 +112,19 @@ public class QueryTests : RuntimeTest
     }
 
     [Fact]
+    public void A_collider_made_a_trigger_while_disabled_comes_back_as_a_trigger()
+    {
+        SphereCollider ball = Shape<SphereCollider>("ball", Vector3.Zero);
+        Frames(1, 0.02f);
+        ball.Enabled = false;
+        ball.IsTrigger = true;
+        ball.Enabled = true;
+        Frames(1, 0.02f);
+
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f));
+    }
+
+    [Fact]
     public void Unknown_layer_names_are_an_error_naming_the_layer()
     {
         var ex = Assert.Throws<ArgumentException>(() => LayerMask.GetMask("Ground", "Grund"));

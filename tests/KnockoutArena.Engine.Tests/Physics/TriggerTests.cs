@@ -73,6 +73,29 @@ public class TriggerTests : RuntimeTest
     }
 
     [Fact]
+    public void A_collider_enabled_again_enters_afresh_with_the_size_it_has_then()
+    {
+        (_, ContactLog zoneLog) = Zone();
+        Rigidbody visitor = Body("visitor", new Vector3(1.5f, 0f, 0f), radius: 0.2f);
+        visitor.UseGravity = false;
+        SphereCollider shape = visitor.GetComponent<SphereCollider>()!;
+        Frames(3, 0.02f);
+        Assert.Empty(zoneLog.Events);
+
+        shape.Enabled = false;
+        shape.Radius = 0.6f; // now reaches into the zone
+        Frames(1, 0.02f);
+        shape.Enabled = true;
+        Frames(3, 0.02f);
+        shape.Enabled = false;
+        Frames(1, 0.02f);
+        shape.Enabled = true;
+        Frames(3, 0.02f);
+
+        Assert.Equal(new[] { "enter visitor", "exit visitor", "enter visitor" }, zoneLog.Events);
+    }
+
+    [Fact]
     public void A_fist_trigger_on_a_fighter_reports_the_other_fighter_but_never_its_own_body()
     {
         GameObject Fighter(string name, float x)
