@@ -19,6 +19,10 @@ public static class Log
     private static StreamWriter? file;
     private static int faultCount;
 
+    // Each line is put together here ("HH:mm:ss.fff [level] message", under the gate) and the buffer kept for the
+    // next one, so that logging a fixed message during play (a vibration without a motor, say) allocates nothing.
+    private static char[] lineBuffer = new char[256];
+
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public static int FaultCount => Volatile.Read(ref faultCount);
@@ -67,10 +71,9 @@ public static class Log
 
     public static void Write(LogLevel level, string message)
     {
-        string stamp = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
-        string line = $"{stamp} [{Label(level)}] {message}";
         lock (Gate)
         {
+            ReadOnlySpan<char> line = Format(level, message);
             if (level >= ConsoleLevel)
             {
                 TextWriter w = level >= LogLevel.Warning ? Console.Error : Console.Out;
@@ -80,6 +83,24 @@ public static class Log
             catch (IOException) { /* a full disk must not take the game down with it */ }
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    private static ReadOnlySpan<char> Format(LogLevel level, string message)
+    {
+        string label = Label(level);
+        int needed = 12 + 2 + label.Length + 2 + message.Length;
+        if (lineBuffer.Length < needed) lineBuffer = new char[Math.Max(needed, lineBuffer.Length * 2)];
+        Span<char> buffer = lineBuffer;
+        DateTime.Now.TryFormat(buffer, out int n, "HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture);
+        " [".CopyTo(buffer[n..]);
+        n += 2;
+        label.CopyTo(buffer[n..]);
+        n += label.Length;
+        "] ".CopyTo(buffer[n..]);
+        n += 2;
+        message.CopyTo(buffer[n..]);
+        n += message.Length;
+        return buffer[..n];
     }
 
     private static string Label(LogLevel level) => level switch

@@ -51,6 +51,23 @@ public sealed class LogTests : IDisposable
         Assert.DoesNotContain("not written anywhere", text, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(300)]
+    [InlineData(5000)]
+    public void A_line_is_the_time_the_level_and_the_whole_message(int length)
+    {
+        string path = Path.Combine(folder, "game.log");
+        Log.OpenFile(path);
+        string message = new('m', length);
+        Log.Warning(message);
+        Log.Info("next");
+
+        string[] lines = ReadShared(path).Split(Environment.NewLine);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[warning\] m{" + length + "}$", lines[0]);
+        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[info\] next$", lines[1]);
+    }
+
     [Fact]
     public void The_fault_count_counts_caught_faults_not_error_lines()
     {
