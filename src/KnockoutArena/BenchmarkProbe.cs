@@ -16,7 +16,7 @@ public sealed class BenchmarkProbe(Runtime runtime)
 
     private long startAllocated, startStepTicks, startSteps, startWall;
     private float startGameTime;
-    private int startFrame, botsAtStart;
+    private int startFrame, botsAtStart, botsSpawned = -1;
     private bool measuring, done;
 
     public bool Done => done;
@@ -31,7 +31,9 @@ public sealed class BenchmarkProbe(Runtime runtime)
         float now = runtime.Clock.FrameElapsed;
         if (!measuring)
         {
-            if (!level.IsAlive() || !level.IsPlaying || now < level.startTime + WarmUpSeconds) return;
+            if (!level.IsAlive() || !level.IsPlaying) return;
+            if (botsSpawned < 0) botsSpawned = level.Bots.Count;
+            if (now < level.startTime + WarmUpSeconds) return;
             measuring = true;
             botsAtStart = level.Bots.Count;
             startFrame = frame;
@@ -56,7 +58,7 @@ public sealed class BenchmarkProbe(Runtime runtime)
         long steps = runtime.Stats.FixedSteps - startSteps;
         double stepMs = (runtime.Stats.FixedStepTicks - startStepTicks) * 1000.0 / Stopwatch.Frequency;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"benchmark: {botsAtStart} bots at the start; {gameSeconds:0.0} s of play ({frames} frames, {steps} physics steps) in {wall:0.000} s wall time = {gameSeconds / wall:0.0} simulated s per wall s; physics step {stepMs / Math.Max(1, steps):0.000} ms mean; {allocated / (double)Math.Max(1, steps):0.0} B allocated per physics step, {allocated / (double)Math.Max(1, frames):0.0} B per frame{(levelOver ? "; the level ended during the measurement" : "")}");
+            $"benchmark: level of {botsSpawned} bots, {botsAtStart} still standing when the measurement began; {gameSeconds:0.0} s of play ({frames} frames, {steps} physics steps) in {wall:0.000} s wall time = {gameSeconds / wall:0.0} simulated s per wall s; physics step {stepMs / Math.Max(1, steps):0.000} ms mean; {allocated / (double)Math.Max(1, steps):0.0} B allocated per physics step, {allocated / (double)Math.Max(1, frames):0.0} B per frame{(levelOver ? "; the level ended during the measurement" : "")}");
         Console.WriteLine(line);
         Log.Info(line);
     }
