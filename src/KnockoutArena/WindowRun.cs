@@ -18,6 +18,8 @@ public static class WindowRun
             ScreenshotAtSeconds = options.ScreenshotAt,
             MaxFrames = options.Frames,
             MaxSeconds = options.Seconds ?? (probe is null ? null : 120f),
+            // a benchmark measures what the machine can draw, not the frame-rate cap
+            Unpaced = probe is not null,
         });
         UiRenderer.Install();
         // The first scene is built once the window exists, so its first frame is drawn straight away.
