@@ -11,32 +11,32 @@ namespace KnockoutArena.Engine.Tweening;
 public static class TransformTweens
 {
     public static Tween DoMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.Position, v => t.Position = Snap(v, snapping), endValue, duration).SetTarget(t);
+        StartVector3(t, GetPosition, snapping ? SetPositionSnapped : SetPosition, endValue, duration);
 
     public static Tween DoMoveX(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.Position.X, x => t.Position = t.Position with { X = Snap(x, snapping) }, endValue, duration).SetTarget(t);
+        StartFloat(t, static o => T(o).Position.X, snapping ? static (o, x) => T(o).Position = T(o).Position with { X = MathF.Round(x) } : static (o, x) => T(o).Position = T(o).Position with { X = x }, endValue, duration);
 
     public static Tween DoMoveY(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.Position.Y, y => t.Position = t.Position with { Y = Snap(y, snapping) }, endValue, duration).SetTarget(t);
+        StartFloat(t, static o => T(o).Position.Y, snapping ? static (o, y) => T(o).Position = T(o).Position with { Y = MathF.Round(y) } : static (o, y) => T(o).Position = T(o).Position with { Y = y }, endValue, duration);
 
     public static Tween DoMoveZ(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.Position.Z, z => t.Position = t.Position with { Z = Snap(z, snapping) }, endValue, duration).SetTarget(t);
+        StartFloat(t, static o => T(o).Position.Z, snapping ? static (o, z) => T(o).Position = T(o).Position with { Z = MathF.Round(z) } : static (o, z) => T(o).Position = T(o).Position with { Z = z }, endValue, duration);
 
     public static Tween DoLocalMove(this Transform t, Vector3 endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.LocalPosition, v => t.LocalPosition = Snap(v, snapping), endValue, duration).SetTarget(t);
+        StartVector3(t, GetLocalPosition, snapping ? SetLocalPositionSnapped : SetLocalPosition, endValue, duration);
 
     public static Tween DoLocalMoveX(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = Snap(x, snapping) }, endValue, duration).SetTarget(t);
+        StartFloat(t, static o => T(o).LocalPosition.X, snapping ? static (o, x) => T(o).LocalPosition = T(o).LocalPosition with { X = MathF.Round(x) } : static (o, x) => T(o).LocalPosition = T(o).LocalPosition with { X = x }, endValue, duration);
 
     public static Tween DoLocalMoveY(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = Snap(y, snapping) }, endValue, duration).SetTarget(t);
+        StartFloat(t, static o => T(o).LocalPosition.Y, snapping ? static (o, y) => T(o).LocalPosition = T(o).LocalPosition with { Y = MathF.Round(y) } : static (o, y) => T(o).LocalPosition = T(o).LocalPosition with { Y = y }, endValue, duration);
 
     public static Tween DoLocalMoveZ(this Transform t, float endValue, float duration, bool snapping = false) =>
-        Tweener.To(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = Snap(z, snapping) }, endValue, duration).SetTarget(t);
+        StartFloat(t, static o => T(o).LocalPosition.Z, snapping ? static (o, z) => T(o).LocalPosition = T(o).LocalPosition with { Z = MathF.Round(z) } : static (o, z) => T(o).LocalPosition = T(o).LocalPosition with { Z = z }, endValue, duration);
 
     /// <summary>Tweens the local scale.</summary>
     public static Tween DoScale(this Transform t, Vector3 endValue, float duration) =>
-        Tweener.To(() => t.LocalScale, v => t.LocalScale = v, endValue, duration).SetTarget(t);
+        StartVector3(t, static o => T(o).LocalScale, static (o, v) => T(o).LocalScale = v, endValue, duration);
 
     /// <summary>Tweens the local scale to the same value on every axis.</summary>
     public static Tween DoScale(this Transform t, float endValue, float duration) => t.DoScale(new Vector3(endValue), duration);
@@ -45,10 +45,10 @@ public static class TransformTweens
     public static Tween DoRotate(this Transform t, Vector3 endEulerDegrees, float duration) => t.DoRotate(MathUtil.FromEulerDegrees(endEulerDegrees), duration);
 
     public static Tween DoRotate(this Transform t, Quaternion endValue, float duration) =>
-        Tweener.To(() => t.Rotation, q => t.Rotation = q, endValue, duration).SetTarget(t);
+        StartRotation(t, static o => T(o).Rotation, static (o, q) => T(o).Rotation = q, endValue, duration);
 
     public static Tween DoLocalRotate(this Transform t, Vector3 endEulerDegrees, float duration) =>
-        Tweener.To(() => t.LocalRotation, q => t.LocalRotation = q, MathUtil.FromEulerDegrees(endEulerDegrees), duration).SetTarget(t);
+        StartRotation(t, static o => T(o).LocalRotation, static (o, q) => T(o).LocalRotation = q, MathUtil.FromEulerDegrees(endEulerDegrees), duration);
 
     /// <summary>Punches the local position out by <paramref name="punch"/> and springs back to where it was.</summary>
     /// <param name="vibrato">swings per second</param>
@@ -89,7 +89,24 @@ public static class TransformTweens
     /// <summary>Kills every tween of this transform; with <paramref name="complete"/> they jump to their end first.</summary>
     public static int DoKill(this Transform t, bool complete = false) => Tweener.Kill(t, complete);
 
-    private static float Snap(float v, bool snapping) => snapping ? MathF.Round(v) : v;
+    // Accessors that take the transform instead of capturing it: starting a tween allocates the tween alone.
+    private static readonly Func<object, Vector3> GetPosition = static o => T(o).Position;
+    private static readonly Action<object, Vector3> SetPosition = static (o, v) => T(o).Position = v;
+    private static readonly Action<object, Vector3> SetPositionSnapped = static (o, v) => T(o).Position = Round(v);
+    private static readonly Func<object, Vector3> GetLocalPosition = static o => T(o).LocalPosition;
+    private static readonly Action<object, Vector3> SetLocalPosition = static (o, v) => T(o).LocalPosition = v;
+    private static readonly Action<object, Vector3> SetLocalPositionSnapped = static (o, v) => T(o).LocalPosition = Round(v);
 
-    private static Vector3 Snap(Vector3 v, bool snapping) => snapping ? new Vector3(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z)) : v;
+    private static Transform T(object o) => (Transform)o;
+
+    private static Tween StartFloat(Transform t, Func<object, float> read, Action<object, float> write, float end, float duration) =>
+        Tweener.System.Add(new FloatTween(t, read, write, end, duration)).SetTarget(t);
+
+    private static Tween StartVector3(Transform t, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration) =>
+        Tweener.System.Add(new Vector3Tween(t, read, write, end, duration)).SetTarget(t);
+
+    private static Tween StartRotation(Transform t, Func<object, Quaternion> read, Action<object, Quaternion> write, Quaternion end, float duration) =>
+        Tweener.System.Add(new RotationTween(t, read, write, end, duration)).SetTarget(t);
+
+    private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 }

@@ -3,11 +3,18 @@ using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Tweening;
 
-/// <summary>A tween from the value its getter reads when it starts to an end value, written through its setter.</summary>
+/// <summary>
+/// A tween from the value its getter reads when it starts to an end value, written through its setter. The
+/// engine's own tweens of a transform or widget read and write through shared accessors that take the object,
+/// so starting one allocates the tween alone, with no closure or delegates (a tween per punch or bar change).
+/// </summary>
 public abstract class ValueTween<T> : Tween where T : struct
 {
-    private readonly Func<T> getter;
-    private readonly Action<T> setter;
+    private readonly Func<T>? getter;
+    private readonly Action<T>? setter;
+    private readonly object? owner;
+    private readonly Func<object, T>? read;
+    private readonly Action<object, T>? write;
     private T end;
     private bool relative;
 
@@ -16,6 +23,16 @@ public abstract class ValueTween<T> : Tween where T : struct
     {
         this.getter = getter ?? throw new ArgumentNullException(nameof(getter));
         this.setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        end = endValue;
+    }
+
+    /// <summary>Reads and writes <paramref name="owner"/>'s value through accessors that capture nothing.</summary>
+    private protected ValueTween(object owner, Func<object, T> read, Action<object, T> write, T endValue, float duration)
+        : base(duration)
+    {
+        this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
+        this.read = read;
+        this.write = write;
         end = endValue;
     }
 
@@ -32,13 +49,19 @@ public abstract class ValueTween<T> : Tween where T : struct
 
     private protected override void Begin()
     {
-        StartValue = getter();
+        StartValue = getter is not null ? getter() : read!(owner!);
         if (relative) end = Add(StartValue, end);
     }
 
-    private protected override void Apply(float eased) => setter(Lerp(StartValue, end, eased));
+    private protected override void Apply(float eased) => Set(Lerp(StartValue, end, eased));
 
-    private protected override void ApplyExact(bool atEnd) => setter(atEnd ? end : StartValue);
+    private protected override void ApplyExact(bool atEnd) => Set(atEnd ? end : StartValue);
+
+    private void Set(T value)
+    {
+        if (setter is not null) setter(value);
+        else write!(owner!, value);
+    }
 
     /// <summary>Unclamped interpolation, so overshooting eases overshoot.</summary>
     private protected abstract T Lerp(T a, T b, float t);
@@ -46,33 +69,45 @@ public abstract class ValueTween<T> : Tween where T : struct
     private protected abstract T Add(T a, T b);
 }
 
-internal sealed class FloatTween(Func<float> getter, Action<float> setter, float end, float duration)
-    : ValueTween<float>(getter, setter, end, duration)
+internal sealed class FloatTween : ValueTween<float>
 {
+    public FloatTween(Func<float> getter, Action<float> setter, float end, float duration) : base(getter, setter, end, duration) { }
+
+    public FloatTween(object owner, Func<object, float> read, Action<object, float> write, float end, float duration) : base(owner, read, write, end, duration) { }
+
     private protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     private protected override float Add(float a, float b) => a + b;
 }
 
-internal sealed class Vector2Tween(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration)
-    : ValueTween<Vector2>(getter, setter, end, duration)
+internal sealed class Vector2Tween : ValueTween<Vector2>
 {
+    public Vector2Tween(Func<Vector2> getter, Action<Vector2> setter, Vector2 end, float duration) : base(getter, setter, end, duration) { }
+
+    public Vector2Tween(object owner, Func<object, Vector2> read, Action<object, Vector2> write, Vector2 end, float duration) : base(owner, read, write, end, duration) { }
+
     private protected override Vector2 Lerp(Vector2 a, Vector2 b, float t) => a + (b - a) * t;
 
     private protected override Vector2 Add(Vector2 a, Vector2 b) => a + b;
 }
 
-internal sealed class Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration)
-    : ValueTween<Vector3>(getter, setter, end, duration)
+internal sealed class Vector3Tween : ValueTween<Vector3>
 {
+    public Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) : base(getter, setter, end, duration) { }
+
+    public Vector3Tween(object owner, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration) : base(owner, read, write, end, duration) { }
+
     private protected override Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 
     private protected override Vector3 Add(Vector3 a, Vector3 b) => a + b;
 }
 
-internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color end, float duration)
-    : ValueTween<Color>(getter, setter, end, duration)
+internal sealed class ColorTween : ValueTween<Color>
 {
+    public ColorTween(Func<Color> getter, Action<Color> setter, Color end, float duration) : base(getter, setter, end, duration) { }
+
+    public ColorTween(object owner, Func<object, Color> read, Action<object, Color> write, Color end, float duration) : base(owner, read, write, end, duration) { }
+
     private protected override Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
@@ -80,9 +115,12 @@ internal sealed class ColorTween(Func<Color> getter, Action<Color> setter, Color
 }
 
 /// <summary>Turns along the shortest arc; a relative end value is a turn applied after the start rotation.</summary>
-internal sealed class RotationTween(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
-    : ValueTween<Quaternion>(getter, setter, end, duration)
+internal sealed class RotationTween : ValueTween<Quaternion>
 {
+    public RotationTween(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration) : base(getter, setter, end, duration) { }
+
+    public RotationTween(object owner, Func<object, Quaternion> read, Action<object, Quaternion> write, Quaternion end, float duration) : base(owner, read, write, end, duration) { }
+
     private protected override Quaternion Lerp(Quaternion a, Quaternion b, float t) => Quaternion.Normalize(Quaternion.Slerp(a, b, t));
 
     private protected override Quaternion Add(Quaternion a, Quaternion b) => Quaternion.Concatenate(a, b);
