@@ -15,13 +15,18 @@ public enum TextOverflow
 
 /// <summary>
 /// A string drawn in the bold UI font (or the regular one). The string is kept as given: setting the same
-/// string again, or the same number through <see cref="SetNumber"/>, changes nothing, so the renderer's cached
-/// glyph buffer is reused and no text is formatted per frame. Sizes are in the element's units.
+/// string again, or the same number through <see cref="SetNumber(long)"/>, changes nothing, so the renderer's cached
+/// glyph buffer is reused and no text is formatted per frame. Numbers from 0 to 9999 are formatted once for the
+/// whole game, so a health bar counting down allocates nothing. Sizes are in the element's units.
 /// </summary>
 public sealed class Text : Graphic
 {
+    private const int SharedNumbers = 10000;
+    private static readonly string?[] numberTexts = new string?[SharedNumbers];
+
     private string value = string.Empty;
     private long lastNumber;
+    private string? lastPrefix;
     private bool showsNumber;
     private float fontSize = 48f;
     private bool bold = true;
@@ -42,12 +47,24 @@ public sealed class Text : Graphic
     }
 
     /// <summary>Shows an integer, formatting it only when it differs from the one shown.</summary>
-    public void SetNumber(long number)
+    public void SetNumber(long number) => SetNumber(number, null);
+
+    /// <summary>Shows <paramref name="prefix"/> followed by an integer ("+50"), formatting only when either differs from what is shown.</summary>
+    public void SetNumber(long number, string? prefix)
     {
-        if (showsNumber && number == lastNumber) return;
-        Value = number.ToString(CultureInfo.InvariantCulture);
+        if (string.IsNullOrEmpty(prefix)) prefix = null;
+        if (showsNumber && number == lastNumber && string.Equals(prefix, lastPrefix, StringComparison.Ordinal)) return;
+        string digits = Format(number);
+        Value = prefix is null ? digits : prefix + digits;
         lastNumber = number;
+        lastPrefix = prefix;
         showsNumber = true;
+    }
+
+    private static string Format(long number)
+    {
+        if (number < 0 || number >= SharedNumbers) return number.ToString(CultureInfo.InvariantCulture);
+        return numberTexts[number] ??= number.ToString(CultureInfo.InvariantCulture);
     }
 
     public float FontSize

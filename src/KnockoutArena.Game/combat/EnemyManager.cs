@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using KivSDK.Remote;
 using KnockoutArena.Engine.Core;
@@ -101,7 +100,7 @@ public sealed partial class EnemyManager : Behaviour, IGameSubscriber
     public void AddCoinToPlayer()
     {
         PlayerManager player = PlayerManager.Instance;
-        if (player.rewardTxt.IsAlive()) player.rewardTxt.Value = "+" + enemyData.coinReward.ToString(CultureInfo.InvariantCulture);
+        if (player.rewardTxt.IsAlive()) player.rewardTxt.SetNumber(enemyData.coinReward, "+");
         if (player.rewardAnim.IsAlive()) player.rewardAnim.SetTrigger(RewardTrigger);
         PayCoins(enemyData.coinReward);
     }
