@@ -1,5 +1,8 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Physics;
@@ -42,8 +45,12 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly TriggerTracker triggers;
     private bool disposed;
 
+    [ThreadStatic]
+    private static bool penetrationSolverBuilt;
+
     public PhysicsWorld()
     {
+        BuildPenetrationSolver();
         world = new World
         {
             SolveMode = SolveMode.Deterministic,
@@ -54,6 +61,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         triggers = new TriggerTracker(world, LayerTable, messages);
         onBeginCollide = OnBeginCollide;
         rayPreFilter = RayPreFilter;
+    }
+
+    /// <summary>
+    /// Jitter builds its penetration solver (about 37 KB, once per thread) the first time two shapes sink into each
+    /// other: have it built now, while a scene loads, rather than at the first hard contact of a fight.
+    /// </summary>
+    private static void BuildPenetrationSolver()
+    {
+        if (penetrationSolverBuilt) return;
+        penetrationSolverBuilt = true;
+        var box = new BoxShape(1f);
+        var ball = new SphereShape(0.5f);
+        NarrowPhase.MprEpa(box, ball, JQuaternion.Identity, JQuaternion.Identity, JVector.Zero, new JVector(0.1f, 0f, 0f), out _, out _, out _, out _);
     }
 
     /// <summary>Runs after the other systems' physics-step hooks, so their writes are in this step.</summary>
