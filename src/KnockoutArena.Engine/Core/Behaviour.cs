@@ -17,7 +17,6 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledState; // OnEnable has run without a matching OnDisable
     internal bool StartQueued;
-    internal Dictionary<string, Action>? InvokeTargets; // delegates of methods called by name, made on first use
 
     public bool Enabled
     {

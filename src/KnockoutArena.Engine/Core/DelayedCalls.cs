@@ -5,12 +5,13 @@ namespace KnockoutArena.Engine.Core;
 
 /// <summary>
 /// Method calls by name after a delay of game time, optionally repeating. They are never cancelled; they die with
-/// their owner. Calling the same method of the same behaviour again allocates nothing: its delegate is kept on the
-/// behaviour and entries are values in one list.
+/// their owner. Scheduling allocates nothing once a method of that name has been called on any behaviour of the
+/// type: one delegate per type and name takes the behaviour as its argument, and entries are values in one list.
 /// </summary>
 public sealed class DelayedCalls
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodCache = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Callers = new();
+    private static readonly MethodInfo OpenCallerDefinition = typeof(DelayedCalls).GetMethod(nameof(OpenCaller), BindingFlags.NonPublic | BindingFlags.Static)!;
 
     private readonly List<Entry> entries = new(32);
     private readonly Clock clock;
@@ -22,7 +23,7 @@ public sealed class DelayedCalls
     private struct Entry
     {
         public Behaviour Owner;
-        public Action Call;
+        public Action<Behaviour> Call;
         public string Name;
         public double Due;
         public float Repeat;
@@ -31,19 +32,35 @@ public sealed class DelayedCalls
 
     internal void Schedule(Behaviour owner, string methodName, float delay, float repeat)
     {
-        Dictionary<string, Action> targets = owner.InvokeTargets ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!targets.TryGetValue(methodName, out Action? call))
+        Action<Behaviour>? call = Callers.GetOrAdd((owner.GetType(), methodName), static key => MakeCaller(key.Item1, key.Item2));
+        if (call is null)
         {
-            MethodInfo? m = MethodCache.GetOrAdd((owner.GetType(), methodName), static key => FindMethod(key.Item1, key.Item2));
-            if (m is null)
-            {
-                Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
-                return;
-            }
-            call = (Action)Delegate.CreateDelegate(typeof(Action), owner, m);
-            targets[methodName] = call;
+            Log.Error($"Trying to Invoke method: {owner.GetType().Name}.{methodName} couldn't be called.");
+            return;
         }
         entries.Add(new Entry { Owner = owner, Call = call, Name = methodName, Due = clock.PreciseFrameElapsed + Math.Max(0f, delay), Repeat = repeat });
+    }
+
+    private static Action<Behaviour>? MakeCaller(Type type, string name)
+    {
+        MethodInfo? m = FindMethod(type, name);
+        if (m is null) return null;
+        try
+        {
+            return (Action<Behaviour>)OpenCallerDefinition.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException); // a method that cannot be called so, as if bound directly
+            throw;
+        }
+    }
+
+    /// <summary>Calls <paramref name="method"/> on the behaviour it is given (virtual methods dispatch on that behaviour, as a call would).</summary>
+    private static Action<Behaviour> OpenCaller<T>(MethodInfo method) where T : Behaviour
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), method);
+        return b => call((T)b);
     }
 
     /// <summary>The parameterless method of that name on the type or any base class (reflection hides a base class's private methods).</summary>
@@ -76,7 +93,7 @@ public sealed class DelayedCalls
             if (e.Repeat > 0f) e.Due += e.Repeat;
             else e.Done = true;
             entries[i] = e; // before the call, which may schedule more and grow the list
-            try { e.Call(); }
+            try { e.Call(e.Owner); }
             catch (Exception ex) { Log.Fault(ex, $"delayed call {e.Owner.GetType().Name}.{e.Name}"); }
         }
     }
