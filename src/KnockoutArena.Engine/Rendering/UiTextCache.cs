@@ -7,7 +7,8 @@ namespace KnockoutArena.Engine.Rendering;
 
 /// <summary>
 /// Per text component: its lines as null-terminated UTF-8 (ready for raylib without copying per frame) and
-/// their widths in the text's own units. Rebuilt only when the text's version, weight or wrapping width changes.
+/// their widths in the text's own units. Rebuilt only when the text's version, weight or wrapping width changes,
+/// into the buffers it already has, so a health number counting down in a fight allocates nothing.
 /// </summary>
 internal sealed class UiTextCache
 {
@@ -17,7 +18,7 @@ internal sealed class UiTextCache
         public bool Bold;
         public TextOverflow Overflow;
         public float WrapWidth;
-        public byte[] Bytes = [];
+        public byte[] Bytes = []; // may be longer than the lines need
         public readonly List<int> LineStarts = new(2);
         public readonly List<float> LineWidths = new(2); // in units, at the text's font size
         public float MaxWidth;
@@ -25,7 +26,7 @@ internal sealed class UiTextCache
 
     private readonly Dictionary<Text, Layout> layouts = new();
     private readonly List<Text> dead = new();
-    private readonly List<string> lines = new();
+    private readonly List<(int Start, int Length)> lines = new(); // ranges of the text's string
     private int sweepCountdown;
 
     public Layout Get(Text text, UiFonts fonts, float wrapWidthUnits)
@@ -59,46 +60,54 @@ internal sealed class UiTextCache
         layout.Overflow = text.Overflow;
         layout.WrapWidth = wrapWidth;
         float size = text.FontSize;
+        string value = text.Value;
         lines.Clear();
-        foreach (string paragraph in text.Value.Split('\n'))
+        for (int start = 0; ;)
         {
-            if (wrapWidth <= 0f) lines.Add(paragraph);
-            else Wrap(paragraph, font, size, wrapWidth, lines);
+            int end = value.IndexOf('\n', start);
+            int length = (end < 0 ? value.Length : end) - start;
+            if (wrapWidth <= 0f) lines.Add((start, length));
+            else Wrap(value, start, length, font, size, wrapWidth, lines);
+            if (end < 0) break;
+            start = end + 1;
         }
         layout.LineStarts.Clear();
         layout.LineWidths.Clear();
         layout.MaxWidth = 0f;
         int total = 0;
-        for (int i = 0; i < lines.Count; i++) total += Encoding.UTF8.GetByteCount(lines[i]) + 1;
-        byte[] bytes = new byte[Math.Max(total, 1)];
+        for (int i = 0; i < lines.Count; i++) total += Encoding.UTF8.GetByteCount(value.AsSpan(lines[i].Start, lines[i].Length)) + 1;
+        if (layout.Bytes.Length < Math.Max(total, 1)) layout.Bytes = new byte[Math.Max(Math.Max(total, 1), layout.Bytes.Length * 2)];
+        byte[] bytes = layout.Bytes;
         int at = 0;
         for (int i = 0; i < lines.Count; i++)
         {
+            ReadOnlySpan<char> line = value.AsSpan(lines[i].Start, lines[i].Length);
             layout.LineStarts.Add(at);
-            at += Encoding.UTF8.GetBytes(lines[i], 0, lines[i].Length, bytes, at);
+            at += Encoding.UTF8.GetBytes(line, bytes.AsSpan(at));
             bytes[at++] = 0;
-            float w = UiFonts.Measure(font, lines[i], size, 0f);
+            float w = UiFonts.Measure(font, line, size, 0f);
             layout.LineWidths.Add(w);
             layout.MaxWidth = MathF.Max(layout.MaxWidth, w);
         }
-        layout.Bytes = bytes;
     }
 
-    private static void Wrap(string paragraph, Font font, float size, float width, List<string> output)
+    /// <summary>Breaks the paragraph <paramref name="value"/>[start, start + length) at spaces into lines no wider than <paramref name="width"/>.</summary>
+    private static void Wrap(string value, int start, int length, Font font, float size, float width, List<(int Start, int Length)> output)
     {
-        int lineStart = 0, lastBreak = -1;
-        for (int i = 0; i <= paragraph.Length; i++)
+        int paragraphEnd = start + length;
+        int lineStart = start, lastBreak = -1;
+        for (int i = start; i <= paragraphEnd; i++)
         {
-            bool end = i == paragraph.Length;
-            if (!end && paragraph[i] != ' ') continue;
-            float w = UiFonts.Measure(font, paragraph.AsSpan(lineStart, i - lineStart), size, 0f);
+            bool end = i == paragraphEnd;
+            if (!end && value[i] != ' ') continue;
+            float w = UiFonts.Measure(font, value.AsSpan(lineStart, i - lineStart), size, 0f);
             if (w > width && lastBreak > lineStart)
             {
-                output.Add(paragraph[lineStart..lastBreak]);
+                output.Add((lineStart, lastBreak - lineStart));
                 lineStart = lastBreak + 1;
             }
             lastBreak = i;
-            if (end) output.Add(paragraph[lineStart..]);
+            if (end) output.Add((lineStart, paragraphEnd - lineStart));
         }
     }
 
