@@ -15,7 +15,8 @@ namespace KnockoutArena.Content.Bots;
 /// <summary>
 /// The bot: an upright body on the fighters' layer that physics keeps on the ground, an agent that walks it on the
 /// walkable area, the chibi bot model whose palette each bot level swaps, a fist volume, the fighter effects, a
-/// floating health bar, eyes, the normal and frozen looks, and the bot's components wired with bots.json.
+/// floating health bar, eyes, the normal and frozen looks, and the bot's components wired with bots.json (sizes at
+/// the start size, see <see cref="FighterFrame"/>).
 /// </summary>
 public static class BotTemplate
 {
@@ -32,18 +33,9 @@ public static class BotTemplate
         root.Tag = GAME_TAG.Enemy;
         root.Layer = BotLayers.Fighters;
 
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.Mass = t.Body.Mass;
-        body.UseGravity = false; // the controller adds its own gravity every physics step
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
-        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = t.Body.Radius;
-        capsule.Height = t.Body.Height;
-        capsule.Center = new Vector3(0f, t.Body.Height / 2f, 0f);
-
-        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
-        agent.Radius = t.Agent.Radius;
-        agent.Height = t.Body.Height;
+        FighterFrame.Parts frame = FighterFrame.Build(root, new FighterFrame.Sizes(t.StartScale, t.Body.Radius, t.Body.Height, t.Body.Mass, t.Agent.Radius));
+        Rigidbody body = frame.Body;
+        NavMeshAgent agent = frame.Agent;
         agent.Acceleration = t.Agent.Acceleration;
         agent.AngularSpeed = t.Agent.AngularSpeed;
 
@@ -52,7 +44,7 @@ public static class BotTemplate
         EffectController effects = FighterEffects.Build(root);
         HpBar hpBar = FloatingHpBar.Build(root, FloatingHpBar.BotFill);
 
-        GameObject eyes = root.AddChild("FieldOfView");
+        GameObject eyes = frame.Look.AddChild("FieldOfView");
         FieldOfView fov = eyes.AddComponent<FieldOfView>();
         fov.viewRadius = t.FieldOfView.ViewRadius;
         fov.viewAngle = t.FieldOfView.ViewAngle;
@@ -61,11 +53,11 @@ public static class BotTemplate
         fov.targetMask = BotLayers.FighterMask;
 
         // Normal look: a ring at the feet that marks a bot ready to fight; frozen look: the bot stands in a block of ice.
-        GameObject ring = root.AddChild("Ring");
+        GameObject ring = frame.Look.AddChild("Ring");
         ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         MeshRenderer ringRenderer = ring.AddComponent<MeshRenderer>().Set(RingMesh.Value, RingMaterial.Value);
         ringRenderer.CastShadows = false;
-        GameObject frozen = FighterEffects.FrozenBlock(root);
+        GameObject frozen = FighterEffects.FrozenBlock(frame.Look);
 
         EnemyManager manager = root.AddComponent<EnemyManager>();
         EnemyController controller = root.AddComponent<EnemyController>();

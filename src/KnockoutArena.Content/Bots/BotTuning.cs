@@ -8,11 +8,15 @@ namespace KnockoutArena.Content.Bots;
 /// <summary>
 /// The bots' designer values, bots.json: body, agent and fist of the bot template, the eyes, the patrol, chase and
 /// retreat behaviour shared by every bot level, and where bots enter the arena. The bot template copies them
-/// onto its components; the logic only reads those fields. Stats per bot level are in enemies.json.
+/// onto its components; the logic only reads those fields. Stats per bot level are in enemies.json. Lengths are
+/// the bot's at its start size.
 /// </summary>
 public sealed class BotTuning
 {
     public const string FileName = "bots.json";
+
+    /// <summary>The root's scale at the start; each knock-out adds 0.8, a share of 0.8 ÷ start scale of the start size.</summary>
+    public required float StartScale { get; init; }
 
     public required BodyValues Body { get; init; }
     public required AgentValues Agent { get; init; }
@@ -92,6 +96,7 @@ public sealed class BotTuning
     /// <summary>Every value must make a playable bot; the first one that does not stops start-up, named.</summary>
     public static BotTuning Validate(BotTuning t)
     {
+        Positive(t.StartScale, "startScale");
         Positive(t.Body.Radius, "body.radius");
         Positive(t.Body.Height, "body.height");
         if (t.Body.Height < 2f * t.Body.Radius) throw Fail("body.height", $"{t.Body.Height} is less than twice body.radius {t.Body.Radius}");

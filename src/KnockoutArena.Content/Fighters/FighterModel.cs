@@ -12,8 +12,8 @@ using KnockoutArena.Game.Player;
 namespace KnockoutArena.Content.Fighters;
 
 /// <summary>
-/// Builds the chibi fighter model on a fighter's root object: the bones of <see cref="FighterRig"/>, one part
-/// renderer per body part on its bone, the animator with the fighters' controller (on the root, so the clips'
+/// Builds the chibi fighter model on a fighter's root object: the bones of <see cref="FighterRig"/> under the
+/// fighter's look, one part renderer per body part on its bone, the animator with the fighters' controller (on the root, so the clips'
 /// events reach the fighter's controller), and the model component wired to the dressable parts.
 /// </summary>
 public static class FighterModel
@@ -84,7 +84,7 @@ public static class FighterModel
 
     private static FighterParts BuildRig(GameObject fighter, Mesh body, Mesh head, Mesh arm, Mesh leg, Material material)
     {
-        GameObject model = fighter.AddChild("Model");
+        GameObject model = FighterRig.LookOf(fighter).AddChild("Model");
         GameObject hips = Bone(model, "Hips", FighterRig.HipsRest);
         GameObject torso = Bone(hips, "Body", Vector3.Zero);
         GameObject headBone = Bone(torso, "Head", FighterRig.HeadRest);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnockoutArena.Content.Fighters.Effects;
+using KnockoutArena.Content.Fighters.Rig;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
 using KnockoutArena.Game.Combat;
@@ -11,12 +12,13 @@ namespace KnockoutArena.Content.Fighters;
 public static class FistHitBox
 {
     /// <summary>
-    /// Builds the volume under <paramref name="fighter"/> (named "HitBox") and returns its <see cref="HitBox"/>,
-    /// owned by the fighter. <paramref name="reach"/> is how far in front of the fighter's centre the sphere sits.
+    /// Builds the volume under <paramref name="fighter"/>'s look (named "HitBox") and returns its <see cref="HitBox"/>,
+    /// owned by the fighter. <paramref name="reach"/> is how far in front of the fighter's centre the sphere sits;
+    /// all three lengths are at the fighter's start size.
     /// </summary>
     public static HitBox Build(GameObject fighter, float radius = 0.65f, float reach = 0.9f, float height = 1f, int layer = 0)
     {
-        GameObject go = fighter.AddChild("HitBox");
+        GameObject go = FighterRig.LookOf(fighter).AddChild("HitBox");
         go.Tag = GAME_TAG.HitBox;
         go.Layer = layer;
         go.Transform.LocalPosition = new Vector3(0f, height, reach);

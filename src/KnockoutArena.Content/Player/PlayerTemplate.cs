@@ -18,7 +18,7 @@ namespace KnockoutArena.Content.Player;
 /// <summary>
 /// The player fighter: an upright body that physics keeps on the ground, an agent that keeps it on the walkable
 /// area and carries knock-backs, the chibi model, a fist volume in front of the chest and the player's
-/// components, wired together with the values of player.json.
+/// components, wired together with the values of player.json (sizes at the start size, see <see cref="FighterFrame"/>).
 /// </summary>
 public static class PlayerTemplate
 {
@@ -29,20 +29,9 @@ public static class PlayerTemplate
         var root = new GameObject(Name) { Tag = GAME_TAG.Player };
         // Facing the camera while it waits: the fighter greets the player before the first tap.
         root.Transform.SetPositionAndRotation(position, MathUtil.FromEulerDegrees(new Vector3(0f, 180f, 0f)));
-        root.Transform.LocalScale = new Vector3(t.StartScale);
-
-        Rigidbody body = root.AddComponent<Rigidbody>();
-        body.Mass = t.Body.Mass;
-        body.UseGravity = false; // the controller adds its own gravity every physics step
-        body.Constraints = RigidbodyConstraints.FreezeRotation;
-        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
-        capsule.Radius = t.Body.Radius;
-        capsule.Height = t.Body.Height;
-        capsule.Center = new Vector3(0f, t.Body.Height / 2f, 0f);
-
-        NavMeshAgent agent = root.AddComponent<NavMeshAgent>();
-        agent.Radius = t.Agent.Radius;
-        agent.Height = t.Body.Height;
+        FighterFrame.Parts frame = FighterFrame.Build(root, new FighterFrame.Sizes(t.StartScale, t.Body.Radius, t.Body.Height, t.Body.Mass, t.Agent.Radius));
+        Rigidbody body = frame.Body;
+        NavMeshAgent agent = frame.Agent;
         agent.Speed = t.WalkSpeed;
         agent.Acceleration = t.Agent.Acceleration;
         agent.AngularSpeed = t.Agent.AngularSpeed;

@@ -5,7 +5,8 @@ namespace KnockoutArena.Content.Player;
 
 /// <summary>
 /// The player fighter's designer values, player.json: speeds, start power and size, body, fist, agent and
-/// camera rig. The player template copies them onto its components; the logic only reads those fields.
+/// camera rig. The player template copies them onto its components; the logic only reads those fields. Lengths
+/// are the fighter's at its start size.
 /// </summary>
 public sealed class PlayerTuning
 {
@@ -14,6 +15,7 @@ public sealed class PlayerTuning
     public required float WalkSpeed { get; init; }
     public required float CarSpeed { get; init; }
     public required int StartPower { get; init; }
+    /// <summary>The root's scale at the start; each knock-out adds 0.8, a share of 0.8 ÷ start scale of the start size.</summary>
     public required float StartScale { get; init; }
     public required BodyValues Body { get; init; }
     public required FistValues Fist { get; init; }

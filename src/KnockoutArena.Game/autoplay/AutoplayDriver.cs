@@ -29,12 +29,16 @@ public sealed class AutoplayDriver : Behaviour
     // Seconds the fighter backs off after taking a punch.
     private const float RetreatSeconds = 0.9f;
 
+    // How near (centre to centre) the fighter goes before it punches, at its start size.
+    private const float ReachAtStartSize = 1.7f;
+
     // Physics steps of push towards the target before a release: enough to turn and be MOVING.
     private const int WindUpFrames = 3;
 
     private AutoplayPointer pointer = null!;
     private GamePanel? panel;
     private PlayerController? fighter;
+    private FighterSize? fighterSize;
     private LoadingPanel? loading;
     private float nextSearch;
     private int tapFramesLeft;
@@ -116,6 +120,7 @@ public sealed class AutoplayDriver : Behaviour
         nextSearch = Time.UnscaledElapsed + SearchInterval;
         panel = FindObjectOfType<GamePanel>();
         fighter = FindObjectOfType<PlayerController>();
+        fighterSize = fighter.IsAlive() ? fighter.GetComponent<FighterSize>() : null;
         lastHp = float.NaN;
         tutorialRetryAt = float.NegativeInfinity; // a new level: its tutorial, if any, has not been dragged yet
         return panel.IsAlive() && fighter.IsAlive();
@@ -182,7 +187,7 @@ public sealed class AutoplayDriver : Behaviour
             windUp = 0;
             return;
         }
-        if (distance > Reach(me))
+        if (distance > Reach())
         {
             Hold(stick, towards);
             windUp = 0;
@@ -204,7 +209,8 @@ public sealed class AutoplayDriver : Behaviour
         windUp++;
     }
 
-    private static float Reach(PlayerController me) => 1.7f * me.Transform.LocalScale.X;
+    // Centre to centre, the distance at which a punch lands: the fist's reach grows with the fighter.
+    private float Reach() => ReachAtStartSize * (fighterSize.IsAlive() ? fighterSize.Growth : 1f);
 
     private static Transform? NearestBot(Vector3 from)
     {

@@ -83,6 +83,7 @@ public sealed class BotLifeTests : BotLevelTest
         TapToPlay();
         victim.FrostBot(); // it stands and takes the punch
         float speed = c.moveSpeed, damage = striker.enemyData.damage;
+        Vector3 scale = striker.Transform.LocalScale;
 
         StepUntil(() => !Bots.Contains(victim), "the knock-out", 400);
         float downAt = Time.Elapsed;
@@ -102,7 +103,7 @@ public sealed class BotLifeTests : BotLevelTest
 
         RunSeconds(downAt + EnemyController.DestroyDelay - Time.Elapsed - 0.1f);
         Assert.True(victim.IsAlive());
-        Assert.Equal(new Vector3(1.8f), striker.Transform.LocalScale);
+        Assert.Equal(scale + new Vector3(EnemyManager.PowerUpGrowth), striker.Transform.LocalScale);
         RunSeconds(0.2f);
         Assert.False(victim.IsAlive());
     }

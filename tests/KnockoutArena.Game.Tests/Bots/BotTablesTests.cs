@@ -55,6 +55,8 @@ public sealed class BotTablesTests
     [InlineData("\"walkPointRange\": 8", "\"walkPointRange\": 0", "patrol.walkPointRange")]
     [InlineData("\"retreatPointRange\": 5", "\"retreatPointRange\": 0", "retreatPointRange")]
     [InlineData("\"startPower\": 1", "\"startPower\": -2", "startPower")]
+    [InlineData("\"startScale\": 3,", "\"startScale\": 0,", "startScale")]
+    [InlineData("\"startScale\": 3,", "", "startScale")]
     [InlineData("[0, 6]\n", "[0, 6], [0, 6.5]\n", "spawnPoints[12]")] // two bots inside each other
     [InlineData("[0, 6]\n", "[0, 6], [4]\n", "spawnPoints[12]")]
     [InlineData("\"chaseTime\": 4,", "\"chaseTime\": 4, \"runTime\": 2,", "runTime")]

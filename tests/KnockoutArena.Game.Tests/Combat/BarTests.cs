@@ -1,4 +1,6 @@
 using System.Numerics;
+using KnockoutArena.Content.Fighters;
+using KnockoutArena.Content.Fighters.Rig;
 using KnockoutArena.Content.Fighters.Ui;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
@@ -69,16 +71,23 @@ public sealed class BarTests : GameTest
     }
 
     [Theory]
-    [InlineData(1f, 1f)]
-    [InlineData(1.3f, 1.3f)]
-    [InlineData(4.2f, 1.5f)]
-    public void The_bar_grows_with_its_fighter_up_to_one_and_a_half_times_and_stays_above_the_head(float fighterScale, float barGrowth)
+    [InlineData(1f, 1f, 1f)]
+    [InlineData(3f, 3f, 1f)]
+    [InlineData(3f, 3.9f, 1.3f)]
+    [InlineData(3f, 6.2f, 1.5f)]
+    [InlineData(1f, 4.2f, 1.5f)]
+    public void The_bar_grows_with_its_fighter_from_the_start_size_up_to_one_and_a_half_times_and_stays_above_the_head(float startScale, float scale, float barGrowth)
     {
-        Transform fighter = bar.Transform.Parent!;
-        fighter.LocalScale = new Vector3(fighterScale);
+        (Transform fighter, HpBar grown) = Template.Construct(() =>
+        {
+            var go = new GameObject("Fighter");
+            FighterFrame.Build(go, new FighterFrame.Sizes(startScale, BodyRadius: 0.5f, BodyHeight: 1.8f, Mass: 1f, AgentRadius: 0.5f));
+            return (go.Transform, FloatingHpBar.Build(go, FloatingHpBar.BotFill));
+        });
+        fighter.LocalScale = new Vector3(scale);
         Frames(1);
-        Assert.Equal(0.01f * barGrowth, bar.Transform.LossyScale.X, 5);
-        Assert.Equal(fighterScale * (Content.Fighters.Rig.FighterRig.TopOfHead + FloatingHpBar.Clearance), bar.Transform.Position.Y, 3);
+        Assert.Equal(0.01f * barGrowth, grown.Transform.LossyScale.X, 5);
+        Assert.Equal(scale / startScale * (FighterRig.TopOfHead + FloatingHpBar.Clearance), grown.Transform.Position.Y, 3);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnockoutArena.Content.Fighters.Parts;
+using KnockoutArena.Content.Fighters.Rig;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
@@ -31,10 +32,10 @@ public static class FighterEffects
         go.AddComponent<AutoDeactiveEff>();
     });
 
-    /// <summary>Builds all eight effects under <paramref name="fighter"/> and an <see cref="EffectController"/> wired to them.</summary>
+    /// <summary>Builds all eight effects under <paramref name="fighter"/>'s look and an <see cref="EffectController"/> on the fighter wired to them.</summary>
     public static EffectController Build(GameObject fighter)
     {
-        GameObject root = fighter.AddChild("Effects");
+        GameObject root = FighterRig.LookOf(fighter).AddChild("Effects");
         EffectController fx = fighter.AddComponent<EffectController>();
         fx.hurtEffect = Hurt(root.AddChild("Hurt"));
         fx.atkBuffEffect = Glow(root.AddChild("AttackGlow"), Red, Orange);

@@ -1,22 +1,25 @@
 using System.Numerics;
+using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Content.Fighters.Rig;
 
 /// <summary>
-/// The chibi fighter's bones and proportions at scale 1: about 1.8 units tall, feet on the root's origin,
-/// facing +Z. A big head on a round body, short arms ending in chunky fists, stubby legs. Bone paths are
-/// relative to the fighter's root object, which carries the animator.
+/// The chibi fighter's bones and proportions at its start size: about 1.8 units tall, feet on the root's origin,
+/// facing +Z. A big head on a round body, short arms ending in chunky fists, stubby legs. The model, like all the
+/// fighter's other parts, hangs under the root's <see cref="Look"/> (see <see cref="FighterFrame"/>). Bone paths
+/// are relative to the fighter's root object, which carries the animator.
 /// </summary>
 public static class FighterRig
 {
-    public const string Model = "Model";
-    public const string Hips = "Model/Hips";
-    public const string Body = "Model/Hips/Body";
-    public const string Head = "Model/Hips/Body/Head";
-    public const string ArmL = "Model/Hips/Body/ArmL";
-    public const string ArmR = "Model/Hips/Body/ArmR";
-    public const string LegL = "Model/Hips/LegL";
-    public const string LegR = "Model/Hips/LegR";
+    public const string Look = "Look";
+    public const string Model = "Look/Model";
+    public const string Hips = "Look/Model/Hips";
+    public const string Body = "Look/Model/Hips/Body";
+    public const string Head = "Look/Model/Hips/Body/Head";
+    public const string ArmL = "Look/Model/Hips/Body/ArmL";
+    public const string ArmR = "Look/Model/Hips/Body/ArmR";
+    public const string LegL = "Look/Model/Hips/LegL";
+    public const string LegR = "Look/Model/Hips/LegR";
 
     /// <summary>Every animated bone, parents before children.</summary>
     public static readonly string[] Bones = [Model, Hips, Body, Head, ArmL, ArmR, LegL, LegR];
@@ -49,4 +52,7 @@ public static class FighterRig
 
     /// <summary>Height of the top of the head at rest, for placing bars and labels above it.</summary>
     public static float TopOfHead => HipsRest.Y + HeadRest.Y + HeadCenter.Y + HeadRadius;
+
+    /// <summary>The fighter's look: the object its parts are built under (made at scale 1 when the fighter has none yet, as a preview).</summary>
+    public static GameObject LookOf(GameObject fighter) => fighter.FindChild(Look) ?? fighter.AddChild(Look);
 }

@@ -14,16 +14,19 @@ public static class FloatingHpBar
     private static readonly Color Frame = Color.FromHex("#1E2233E6");
     private static readonly Color Empty = Color.FromHex("#3A3F55");
 
-    /// <summary>Width and height of the bar in its own units; 100 units make one world unit at scale 1.</summary>
+    /// <summary>Width and height of the bar in its own units; 100 units make one world unit at the fighter's start size.</summary>
     public static readonly Vector2 Size = new(124f, 26f);
 
     /// <summary>How far above the top of the head the bar floats.</summary>
     public const float Clearance = 0.35f;
 
-    /// <summary>Builds the bar under <paramref name="fighter"/> (named "HpBar") and returns its component.</summary>
+    /// <summary>
+    /// Builds the bar under <paramref name="fighter"/>'s look (named "HpBar") and returns its component; the bar grows
+    /// with the look, which is at scale 1 at the fighter's start size, up to <see cref="FloatingBarScale.maxGrowth"/>.
+    /// </summary>
     public static HpBar Build(GameObject fighter, Color fill)
     {
-        GameObject root = fighter.AddChild("HpBar");
+        GameObject root = FighterRig.LookOf(fighter).AddChild("HpBar");
         Canvas canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         // A world-space canvas is placed by its transform (its anchored position is its local position).

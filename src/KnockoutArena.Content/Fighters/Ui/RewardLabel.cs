@@ -22,17 +22,18 @@ public static class RewardLabel
 
     private static readonly Lazy<AnimatorController> Controller = new(Create);
 
-    /// <summary>The label under <paramref name="fighter"/> ("Reward"): the text to write and the animator to trigger.</summary>
+    /// <summary>The label under <paramref name="fighter"/>'s look ("Reward"): the text to write and the animator to trigger.</summary>
     public static (Text Text, Animator Animator) Build(GameObject fighter)
     {
-        GameObject root = fighter.AddChild("Reward");
+        GameObject look = FighterRig.LookOf(fighter);
+        GameObject root = look.AddChild("Reward");
         root.Transform.LocalPosition = new Vector3(0f, FighterRig.TopOfHead + 0.8f, 0f);
         root.Transform.LocalScale = Vector3.Zero;
         GameObject canvasObject = root.AddChild("Canvas");
         canvasObject.Transform.LocalScale = new Vector3(0.01f);
         FloatingBarScale keep = canvasObject.AddComponent<FloatingBarScale>();
         keep.baseScale = 0.01f;
-        keep.scaleSource = fighter.Transform;
+        keep.scaleSource = look.Transform;
         Canvas canvas = canvasObject.AddComponent<Canvas>();
         canvas.RenderMode = CanvasRenderMode.WorldSpace;
         canvas.SortingOrder = 1;
