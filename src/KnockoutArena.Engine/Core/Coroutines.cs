@@ -41,7 +41,8 @@ public sealed class WaitWhile(Func<bool> condition)
 /// <summary>A running timed routine owned by a behaviour.</summary>
 public sealed class Coroutine : IAsyncWait
 {
-    internal readonly Stack<IEnumerator> Stack = new(2);
+    internal IEnumerator Top;                 // the routine running now: the started one or one it yielded
+    internal Stack<IEnumerator>? Callers;     // routines waiting for the one on top; made only when one yields another
     internal Behaviour Owner;
     internal WaitKind Kind;
     internal double Until;
@@ -53,7 +54,7 @@ public sealed class Coroutine : IAsyncWait
     internal Coroutine(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        Stack.Push(routine);
+        Top = routine;
     }
 
     public bool IsDone { get; internal set; }
@@ -183,7 +184,7 @@ public sealed class CoroutineScheduler
     {
         while (!c.IsDone)
         {
-            IEnumerator top = c.Stack.Peek();
+            IEnumerator top = c.Top;
             bool more;
             try
             {
@@ -198,8 +199,11 @@ public sealed class CoroutineScheduler
             if (c.IsDone) return; // stopped from inside its own body
             if (!more)
             {
-                c.Stack.Pop();
-                if (c.Stack.Count > 0) continue;
+                if (c.Callers is { Count: > 0 })
+                {
+                    c.Top = c.Callers.Pop();
+                    continue;
+                }
                 c.IsDone = true;
                 if (inFramePass) ResumeWaitersOf(c);
                 return;
@@ -232,7 +236,8 @@ public sealed class CoroutineScheduler
                     return;
                 case IEnumerator nested:
                     // A nested routine runs inline, like a call: it starts now and the caller goes on as soon as it ends.
-                    c.Stack.Push(nested);
+                    (c.Callers ??= new Stack<IEnumerator>(2)).Push(top);
+                    c.Top = nested;
                     continue;
                 case IAsyncWait awaited:
                     c.Kind = Coroutine.WaitKind.Awaiting;

@@ -183,6 +183,37 @@ public class CoroutineTests : RuntimeTest
         Assert.True(outer!.IsDone);
     }
 
+    [Fact]
+    public void Routines_nested_two_deep_unwind_one_caller_at_a_time()
+    {
+        var steps = new List<string>();
+        IEnumerator Innermost()
+        {
+            steps.Add("innermost@" + Time.FrameCount);
+            yield return null;
+        }
+        IEnumerator Middle()
+        {
+            yield return Innermost();
+            steps.Add("middle goes on@" + Time.FrameCount);
+            yield return null;
+            yield return Innermost(); // a second nested call on the same routine
+            steps.Add("middle ends@" + Time.FrameCount);
+        }
+        IEnumerator Outer()
+        {
+            yield return Middle();
+            steps.Add("outer goes on@" + Time.FrameCount);
+        }
+        Coroutine? outer = null;
+        StartInFirstUpdate(Outer, c => outer = c);
+
+        Frames(6);
+
+        Assert.Equal(["innermost@0", "middle goes on@1", "innermost@2", "middle ends@3", "outer goes on@3"], steps);
+        Assert.True(outer!.IsDone);
+    }
+
     [Theory]
     [InlineData("waits three frames", 3)]  // the waiting routine goes on in the same pass in which the other ends
     [InlineData("ends at once", 1)]        // already over when the wait begins: the next frame
