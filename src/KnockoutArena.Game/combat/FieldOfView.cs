@@ -36,7 +36,7 @@ public sealed class FieldOfView : Behaviour
     public LayerMask targetMask = LayerMask.Everything;
 
     /// <summary>Fighters found by the last search, nearest first.</summary>
-    public readonly List<Transform> visibleTargets = new();
+    public readonly List<Transform> visibleTargets = new(16);
 
     /// <summary>Distance to <see cref="currentTarget"/> at the last search that found one; kept when a search finds nobody.</summary>
     public float distantToTarget;
