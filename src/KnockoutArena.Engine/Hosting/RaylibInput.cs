@@ -1,4 +1,5 @@
 using KnockoutArena.Engine.Input;
+using KnockoutArena.Engine.Platform;
 using Raylib_cs;
 using InputGamepadButton = KnockoutArena.Engine.Input.GamepadButton;
 using InputMouseButton = KnockoutArena.Engine.Input.MouseButton;
@@ -8,7 +9,8 @@ using RlMouseButton = Raylib_cs.MouseButton;
 namespace KnockoutArena.Engine.Hosting;
 
 /// <summary>
-/// Input from the raylib window: mouse (as the finger), keyboard, typed characters, the first gamepad.
+/// Input from the raylib window: mouse (as the finger), keyboard, typed characters, the first gamepad
+/// (whose motors also play the game's vibrations while it is connected).
 /// Install once the window exists: <c>InputSystem.UseBackend(new RaylibInput())</c>.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
@@ -16,6 +18,9 @@ public sealed class RaylibInput : IInputBackend
     private const int Pad = 0;
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    // Both motors at full strength for the length asked; cached so handing it to the haptics each frame costs nothing.
+    private static readonly Action<float> Rumble = static seconds => Raylib.SetGamepadVibration(Pad, 1f, 1f, seconds);
 
     private static readonly RlGamepadButton[] PadMap =
     [
@@ -39,6 +44,7 @@ public sealed class RaylibInput : IInputBackend
 
         bool pad = Raylib.IsGamepadAvailable(Pad);
         frame.GamepadConnected = pad;
+        Haptics.RumbleDevice = pad ? Rumble : null;
         if (pad)
         {
             // raylib reports the stick's y positive downwards; the game's convention is up = +1.

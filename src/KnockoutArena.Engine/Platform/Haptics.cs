@@ -17,6 +17,8 @@ public static class Haptics
     /// <summary>Vibrations asked for since start-up (the game reads this in tests and diagnostics).</summary>
     public static int Requests { get; private set; }
 
+    private static bool toldNoDevice;
+
     /// <summary>One default vibration.</summary>
     public static void Vibrate()
     {
@@ -24,7 +26,9 @@ public static class Haptics
         Action<float>? rumble = RumbleDevice;
         if (rumble is null)
         {
-            Log.Debug("vibrate: no haptic device on this machine");
+            // Said once: a vibration comes with every hit taken, and the log is no place for a line per punch.
+            if (!toldNoDevice) Log.Info("vibrate: no haptic device connected; vibrations are counted but not felt");
+            toldNoDevice = true;
             return;
         }
         rumble(DefaultSeconds);
