@@ -17,12 +17,15 @@ public enum TextOverflow
 /// A string drawn in the bold UI font (or the regular one). The string is kept as given: setting the same
 /// string again, or the same number through <see cref="SetNumber(long)"/>, changes nothing, so the renderer's cached
 /// glyph buffer is reused and no text is formatted per frame. Numbers from 0 to 9999 are formatted once for the
-/// whole game, so a health bar counting down allocates nothing. Sizes are in the element's units.
+/// whole game, and so are the first few hundred prefixed ones ("+50"), so a health bar counting down or a reward
+/// label allocates nothing once the values have been seen. Sizes are in the element's units.
 /// </summary>
 public sealed class Text : Graphic
 {
     private const int SharedNumbers = 10000;
+    private const int SharedPrefixed = 512;
     private static readonly string?[] numberTexts = new string?[SharedNumbers];
+    private static readonly Dictionary<(string Prefix, long Number), string> prefixedTexts = new();
 
     private string value = string.Empty;
     private long lastNumber;
@@ -54,11 +57,21 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(prefix)) prefix = null;
         if (showsNumber && number == lastNumber && string.Equals(prefix, lastPrefix, StringComparison.Ordinal)) return;
-        string digits = Format(number);
-        Value = prefix is null ? digits : prefix + digits;
+        Value = prefix is null ? Format(number) : Format(prefix, number);
         lastNumber = number;
         lastPrefix = prefix;
         showsNumber = true;
+    }
+
+    private static string Format(string prefix, long number)
+    {
+        lock (prefixedTexts) // a scene may be built on a loading thread
+        {
+            if (prefixedTexts.TryGetValue((prefix, number), out string? known)) return known;
+            string text = prefix + Format(number);
+            if (prefixedTexts.Count < SharedPrefixed) prefixedTexts.Add((prefix, number), text);
+            return text;
+        }
     }
 
     private static string Format(long number)
