@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Fighters;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
@@ -18,9 +19,9 @@ public sealed class BotTuning
     /// <summary>The root's scale at the start; each knock-out adds 0.8, a share of 0.8 ÷ start scale of the start size.</summary>
     public required float StartScale { get; init; }
 
-    public required BodyValues Body { get; init; }
-    public required AgentValues Agent { get; init; }
-    public required FistValues Fist { get; init; }
+    public required FighterBodyValues Body { get; init; }
+    public required FighterAgentValues Agent { get; init; }
+    public required FighterFistValues Fist { get; init; }
     public required int StartPower { get; init; }
     public required EyeValues FieldOfView { get; init; }
     public required PatrolValues Patrol { get; init; }
@@ -29,31 +30,8 @@ public sealed class BotTuning
     public required PlacedValues TutorialBot { get; init; }
     public required List<float[]> SpawnPoints { get; init; }
 
-    public sealed class BodyValues
-    {
-        public required float Radius { get; init; }
-        public required float Height { get; init; }
-        public required float Mass { get; init; }
-    }
 
-    public sealed class AgentValues
-    {
-        public required float Radius { get; init; }
-        public required float Acceleration { get; init; }
 
-        /// <summary>Degrees per second.</summary>
-        public required float AngularSpeed { get; init; }
-    }
-
-    public sealed class FistValues
-    {
-        public required float Radius { get; init; }
-
-        /// <summary>How far in front of the bot's centre the fist sphere sits.</summary>
-        public required float Reach { get; init; }
-
-        public required float Height { get; init; }
-    }
 
     public sealed class EyeValues
     {
@@ -97,16 +75,9 @@ public sealed class BotTuning
     public static BotTuning Validate(BotTuning t)
     {
         Positive(t.StartScale, "startScale");
-        Positive(t.Body.Radius, "body.radius");
-        Positive(t.Body.Height, "body.height");
-        if (t.Body.Height < 2f * t.Body.Radius) throw Fail("body.height", $"{t.Body.Height} is less than twice body.radius {t.Body.Radius}");
-        Positive(t.Body.Mass, "body.mass");
-        Positive(t.Agent.Radius, "agent.radius");
-        Positive(t.Agent.Acceleration, "agent.acceleration");
-        Positive(t.Agent.AngularSpeed, "agent.angularSpeed");
-        Positive(t.Fist.Radius, "fist.radius");
-        NotNegative(t.Fist.Reach, "fist.reach");
-        NotNegative(t.Fist.Height, "fist.height");
+        t.Body.Check(Checks);
+        t.Agent.Check(Checks);
+        t.Fist.Check(Checks);
         if (t.StartPower < 0) throw Fail("startPower", $"must not be negative (it is {t.StartPower})");
         Positive(t.FieldOfView.ViewRadius, "fieldOfView.viewRadius");
         if (!(t.FieldOfView.ViewAngle > 0f && t.FieldOfView.ViewAngle <= 360f))
@@ -167,7 +138,9 @@ public sealed class BotTuning
             throw Fail(field, $"[{p.X}, {p.Z}] is off the floor of arena '{arena.name}' ({arena.size.X} x {arena.size.Z}), keeping {margin} from its walls");
     }
 
-    private static ContentDataException Fail(string field, string problem) => new(FileName, field, problem);
+    private static readonly TuningChecks Checks = new(FileName);
+
+    private static ContentDataException Fail(string field, string problem) => Checks.Fail(field, problem);
 
     private static void Pair(float[] xz, string field)
     {
@@ -176,18 +149,8 @@ public sealed class BotTuning
         Finite(xz[1], field);
     }
 
-    private static void Finite(float value, string field)
-    {
-        if (!float.IsFinite(value)) throw Fail(field, $"must be a finite number (it is {value})");
-    }
+    private static void Finite(float value, string field) => Checks.Finite(value, field);
 
-    private static void Positive(float value, string field)
-    {
-        if (!(value > 0f) || !float.IsFinite(value)) throw Fail(field, $"must be greater than 0 (it is {value})");
-    }
+    private static void Positive(float value, string field) => Checks.Positive(value, field);
 
-    private static void NotNegative(float value, string field)
-    {
-        if (!(value >= 0f) || !float.IsFinite(value)) throw Fail(field, $"must not be negative (it is {value})");
-    }
 }

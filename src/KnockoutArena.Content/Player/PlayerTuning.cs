@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Fighters;
 using KnockoutArena.Game.Data.Tables;
 
 namespace KnockoutArena.Content.Player;
@@ -17,36 +18,13 @@ public sealed class PlayerTuning
     public required int StartPower { get; init; }
     /// <summary>The root's scale at the start; each knock-out adds 0.8, a share of 0.8 ÷ start scale of the start size.</summary>
     public required float StartScale { get; init; }
-    public required BodyValues Body { get; init; }
-    public required FistValues Fist { get; init; }
-    public required AgentValues Agent { get; init; }
+    public required FighterBodyValues Body { get; init; }
+    public required FighterFistValues Fist { get; init; }
+    public required FighterAgentValues Agent { get; init; }
     public required CameraValues Camera { get; init; }
 
-    public sealed class BodyValues
-    {
-        public required float Radius { get; init; }
-        public required float Height { get; init; }
-        public required float Mass { get; init; }
-    }
 
-    public sealed class FistValues
-    {
-        public required float Radius { get; init; }
 
-        /// <summary>How far in front of the fighter's centre the fist sphere sits.</summary>
-        public required float Reach { get; init; }
-
-        public required float Height { get; init; }
-    }
-
-    public sealed class AgentValues
-    {
-        public required float Radius { get; init; }
-        public required float Acceleration { get; init; }
-
-        /// <summary>Degrees per second.</summary>
-        public required float AngularSpeed { get; init; }
-    }
 
     public sealed class CameraValues
     {
@@ -68,16 +46,9 @@ public sealed class PlayerTuning
         Positive(t.CarSpeed, "carSpeed");
         if (t.StartPower < 0) throw Fail("startPower", $"must not be negative (it is {t.StartPower})");
         Positive(t.StartScale, "startScale");
-        Positive(t.Body.Radius, "body.radius");
-        Positive(t.Body.Height, "body.height");
-        if (t.Body.Height < 2f * t.Body.Radius) throw Fail("body.height", $"{t.Body.Height} is less than twice body.radius {t.Body.Radius}");
-        Positive(t.Body.Mass, "body.mass");
-        Positive(t.Fist.Radius, "fist.radius");
-        NotNegative(t.Fist.Reach, "fist.reach");
-        NotNegative(t.Fist.Height, "fist.height");
-        Positive(t.Agent.Radius, "agent.radius");
-        Positive(t.Agent.Acceleration, "agent.acceleration");
-        Positive(t.Agent.AngularSpeed, "agent.angularSpeed");
+        t.Body.Check(Checks);
+        t.Fist.Check(Checks);
+        t.Agent.Check(Checks);
         if (t.Camera.Offset.Length != 3) throw Fail("camera.offset", $"must have 3 numbers [x, y, z] (it has {t.Camera.Offset.Length})");
         for (int i = 0; i < 3; i++)
             if (!float.IsFinite(t.Camera.Offset[i])) throw Fail("camera.offset", "must hold finite numbers");
@@ -89,15 +60,10 @@ public sealed class PlayerTuning
         return t;
     }
 
-    private static ContentDataException Fail(string field, string problem) => new(FileName, field, problem);
+    private static readonly TuningChecks Checks = new(FileName);
 
-    private static void Positive(float value, string field)
-    {
-        if (!(value > 0f) || !float.IsFinite(value)) throw Fail(field, $"must be greater than 0 (it is {value})");
-    }
+    private static ContentDataException Fail(string field, string problem) => Checks.Fail(field, problem);
 
-    private static void NotNegative(float value, string field)
-    {
-        if (!(value >= 0f) || !float.IsFinite(value)) throw Fail(field, $"must not be negative (it is {value})");
-    }
+    private static void Positive(float value, string field) => Checks.Positive(value, field);
+
 }
