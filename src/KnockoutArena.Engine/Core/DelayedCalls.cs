@@ -45,15 +45,8 @@ public sealed class DelayedCalls
     {
         MethodInfo? m = FindMethod(type, name);
         if (m is null) return null;
-        try
-        {
-            return (Action<Behaviour>)OpenCallerDefinition.MakeGenericMethod(m.DeclaringType!).Invoke(null, [m])!;
-        }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(ex.InnerException); // a method that cannot be called so, as if bound directly
-            throw;
-        }
+        var make = OpenCallerDefinition.MakeGenericMethod(m.DeclaringType!).CreateDelegate<Func<MethodInfo, Action<Behaviour>>>();
+        return make(m);
     }
 
     /// <summary>Calls <paramref name="method"/> on the behaviour it is given (virtual methods dispatch on that behaviour, as a call would).</summary>

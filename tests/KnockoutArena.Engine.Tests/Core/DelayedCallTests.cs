@@ -155,6 +155,21 @@ public class DelayedCallTests : RuntimeTest
     }
 
     [Fact]
+    public void Behaviours_of_one_type_each_get_their_own_calls()
+    {
+        Caller first = NewCaller(), second = NewCaller(), third = new GameObject("derived").AddComponent<DerivedCaller>();
+        first.Invoke("Ping", 0f);
+        third.Invoke("Ping", 0f);
+        second.Invoke("Ping", 0.1f);
+        first.Invoke("Ping", 0.1f);
+        Frames(2);
+        Assert.Equal((1, 0, 1), (first.Calls.Count, second.Calls.Count, third.Calls.Count));
+
+        RunSeconds(0.2f);
+        Assert.Equal((2, 1, 1), (first.Calls.Count, second.Calls.Count, third.Calls.Count));
+    }
+
+    [Fact]
     public void A_repeating_call_that_throws_counts_a_fault_each_time_and_keeps_repeating()
     {
         Caller caller = NewCaller();
