@@ -22,6 +22,7 @@ public sealed class NavMeshAgent : Behaviour
 {
     private const float ArriveSlack = 1e-3f;
     private const float SyncTolerance = 1e-5f;
+    private const float ClearanceSlack = 1e-3f;
 
     private readonly NavMeshPath path = new();
     private NavigationSystem? system;
@@ -57,7 +58,10 @@ public sealed class NavMeshAgent : Behaviour
     /// <summary>The agent stops this far (along its path) short of the destination.</summary>
     public float StoppingDistance { get => stoppingDistance; set => stoppingDistance = NonNegative(value, nameof(StoppingDistance)); }
 
-    /// <summary>Used to keep agents apart; the walkable area itself is built for its surface's agent radius.</summary>
+    /// <summary>
+    /// Used to keep agents apart. The walkable area itself is built for its surface's agent radius; an agent wider
+    /// than that keeps the difference from the area's edges as well, so its body stays out of walls.
+    /// </summary>
     public float Radius { get => radius; set => radius = NonNegative(value, nameof(Radius)); }
 
     public float Height { get => height; set => height = NonNegative(value, nameof(Height)); }
@@ -221,6 +225,8 @@ public sealed class NavMeshAgent : Behaviour
     internal void Apply(float dt)
     {
         if (mesh is null) return;
+        float extra = radius - mesh.Settings.AgentRadius;
+        if (extra > ClearanceSlack) position = EdgeClearance.Keep(mesh, position, extra);
         if (UpdatePosition) WriteTransform();
         if (!UpdateRotation || angularSpeed <= 0f) return;
         Vector3 heading = new(velocity.X, 0f, velocity.Z);

@@ -137,4 +137,27 @@ public sealed class FighterSizeTests : BotLevelTest
         StepUntil(() => Stats.hp < full, "the bot's punch to land", 400);
         Assert.Equal(full - bot.enemyData.damage, Stats.hp, 3);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void A_fighter_walking_into_a_wall_keeps_its_body_out_of_it_at_any_size(int knockOuts)
+    {
+        PrepareLevel(2);
+        RemoveLevelBots();
+        AddStandingBot(new Vector3(-10f, 0f, -10f));
+        GrowPlayer(knockOuts);
+        TapToPlay();
+        float wall = Game.size.Z / 2f;
+        float radius = Fighter.GetComponent<CapsuleCollider>()!.Bounds.Extents.Z;
+        float deepest = 0f;
+        Stick(0f, 1f);
+        for (int i = 0; i < 250; i++)
+        {
+            Steps(1);
+            deepest = MathF.Max(deepest, Fighter.Transform.Position.Z + radius - wall);
+        }
+        Assert.True(deepest < 0.1f, $"the body went {deepest} into the wall");
+        Assert.True(Fighter.Transform.Position.Z + radius > wall - 0.2f, "the fighter stopped short of the wall");
+    }
 }
