@@ -8,9 +8,11 @@ namespace KnockoutArena.Engine.Rendering;
 /// drawn frame. Renderers sharing mesh, texture and shading are drawn together in one instanced call, each with
 /// its own colour (material colour × <see cref="Color"/>), so recolouring a part costs nothing.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : Behaviour, ISlotted
 {
     internal int WorldIndex = -1;
+
+    int ISlotted.Slot { get => WorldIndex; set => WorldIndex = value; }
 
     public Mesh? Mesh { get; set; }
 

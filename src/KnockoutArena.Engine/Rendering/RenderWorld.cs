@@ -22,26 +22,9 @@ public sealed class RenderWorld : EngineSystem
 
     public IReadOnlyList<DirectionalLight> Lights => lights;
 
-    internal void Add(MeshRenderer r)
-    {
-        if (r.WorldIndex >= 0) return;
-        r.WorldIndex = renderers.Count;
-        renderers.Add(r);
-    }
+    internal void Add(MeshRenderer r) => SlotList.Add(renderers, r);
 
-    internal void Remove(MeshRenderer r)
-    {
-        int i = r.WorldIndex;
-        if (i < 0) return;
-        int last = renderers.Count - 1;
-        if (i != last)
-        {
-            renderers[i] = renderers[last];
-            renderers[i].WorldIndex = i;
-        }
-        renderers.RemoveAt(last);
-        r.WorldIndex = -1;
-    }
+    internal void Remove(MeshRenderer r) => SlotList.Remove(renderers, r);
 
     internal void Add(Camera c)
     {

@@ -17,26 +17,9 @@ public sealed class ParticleSimulation : EngineSystem
 
     public IReadOnlyList<ParticleSystem> Active => active;
 
-    internal void Add(ParticleSystem ps)
-    {
-        if (ps.SimulationIndex >= 0) return;
-        ps.SimulationIndex = active.Count;
-        active.Add(ps);
-    }
+    internal void Add(ParticleSystem ps) => SlotList.Add(active, ps);
 
-    internal void Remove(ParticleSystem ps)
-    {
-        int i = ps.SimulationIndex;
-        if (i < 0) return;
-        int last = active.Count - 1;
-        if (i != last)
-        {
-            active[i] = active[last];
-            active[i].SimulationIndex = i;
-        }
-        active.RemoveAt(last);
-        ps.SimulationIndex = -1;
-    }
+    internal void Remove(ParticleSystem ps) => SlotList.Remove(active, ps);
 
     protected internal override void LateUpdate()
     {

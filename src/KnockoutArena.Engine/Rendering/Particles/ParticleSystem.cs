@@ -17,7 +17,7 @@ namespace KnockoutArena.Engine.Rendering;
 /// </para>
 /// The particle array is allocated once for <see cref="MaxParticles"/>; when full, new particles are dropped.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Behaviour, ISlotted
 {
     private static int seedCounter = 0x5EED;
 
@@ -34,6 +34,8 @@ public sealed class ParticleSystem : Behaviour
     private bool started;
 
     internal int SimulationIndex = -1;
+
+    int ISlotted.Slot { get => SimulationIndex; set => SimulationIndex = value; }
 
     public ParticleSystem()
     {
