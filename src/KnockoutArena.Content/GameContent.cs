@@ -13,9 +13,6 @@ namespace KnockoutArena.Content;
 /// <summary>What the executable asks of the content at start-up.</summary>
 public sealed class GameLaunch
 {
-    /// <summary>Start at this level (1-based index into the level table) instead of the saved one.</summary>
-    public int? StartLevel { get; init; }
-
     public bool DeveloperMode { get; init; }
 }
 
@@ -28,6 +25,23 @@ public sealed class GameSession(GameTables tables)
     public GameTables Tables { get; } = tables;
 
     public void Start() => Runtime.Current.Scenes.LoadScene(SCENE_NAME.Init);
+
+    /// <summary>Makes <paramref name="level"/> (1-based row of the level table) the saved level to play and to show.</summary>
+    public void UseLevel(int level)
+    {
+        if (level < 1 || level > Tables.Levels.Count)
+            throw new LaunchRequestException($"--level must be between 1 and {Tables.Levels.Count}, the levels of the level table");
+        Prefs.SetInt(USER_DATA.CurrentLevel, level);
+        Prefs.SetInt(USER_DATA.LevelInGame, level);
+    }
+
+    /// <summary>The first level whose table row brings at least <paramref name="bots"/> bots (the last level if none does).</summary>
+    public int FirstLevelWithBots(int bots)
+    {
+        for (int i = 0; i < Tables.Levels.Count; i++)
+            if (Tables.Levels[i].enemies.Count >= bots) return i + 1;
+        return Tables.Levels.Count;
+    }
 }
 
 /// <summary>The one entry point of the content: checks the designer data and registers the scenes.</summary>
@@ -40,13 +54,6 @@ public static class GameContent
         PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
         BotsSetup.Load(ContentData.Folder, tables);
         ItemCatalog.Load(ContentData.Folder);
-        if (launch.StartLevel is int level)
-        {
-            if (level < 1 || level > tables.Levels.Count)
-                throw new LaunchRequestException($"--level must be between 1 and {tables.Levels.Count}, the levels of the level table");
-            Prefs.SetInt(USER_DATA.CurrentLevel, level);
-            Prefs.SetInt(USER_DATA.LevelInGame, level);
-        }
         APP_CONFIG.Apply(tables.Links);
         GameScenes.Register(Runtime.Current.Scenes, tables);
         return new GameSession(tables);

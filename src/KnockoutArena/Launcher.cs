@@ -3,7 +3,6 @@ using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Hosting;
 using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Autoplay;
-using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
 
 namespace KnockoutArena.App;
@@ -40,11 +39,9 @@ public static class Launcher
             Runtime runtime = Runtime.Create(new RuntimeOptions { Seed = options.Seed, BackgroundLoading = !options.Headless });
             Prefs.Open(dataDir);
 
-            GameSession session = GameContent.Install(new GameLaunch
-            {
-                StartLevel = options.Benchmark ? options.Level ?? FirstLevelWithBots(8) : options.Level,
-                DeveloperMode = options.Dev,
-            });
+            GameSession session = GameContent.Install(new GameLaunch { DeveloperMode = options.Dev });
+            int? startLevel = options.Benchmark ? options.Level ?? session.FirstLevelWithBots(8) : options.Level;
+            if (startLevel is int level) session.UseLevel(level);
             AutoplayDriverMode autoplay = options.Autoplay switch
             {
                 AutoplayMode.Fight => AutoplayDriverMode.Fight,
@@ -97,14 +94,5 @@ public static class Launcher
             Prefs.Close();
             Log.CloseFile();
         }
-    }
-
-    /// <summary>The benchmark scenario: the first level of the table with at least <paramref name="bots"/> bots.</summary>
-    private static int FirstLevelWithBots(int bots)
-    {
-        List<_LevelManager> levels = ContentData.Load().Levels;
-        for (int i = 0; i < levels.Count; i++)
-            if (levels[i].enemies.Count >= bots) return i + 1;
-        return levels.Count;
     }
 }

@@ -32,7 +32,7 @@ public class BotBrawlBenchmarks
         Application.IsHeadless = true;
         runtime = Runtime.Create(new RuntimeOptions { Seed = 3 });
         Prefs.Open(folder);
-        GameContent.Install(new GameLaunch { StartLevel = 22 });
+        GameContent.Install(new GameLaunch()).UseLevel(22);
         Prefs.SetInt(USER_DATA.Tutorial, 1);
         runtime.Scenes.LoadScene(SCENE_NAME.Init);
         RunUntil(() => runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home);

@@ -14,7 +14,7 @@ public sealed class GamePanelTests : PlayerLevelTest
     [Fact]
     public void A_tap_before_the_level_is_prepared_does_nothing()
     {
-        GameContent.Install(new GameLaunch { StartLevel = 2 });
+        GameContent.Install(new GameLaunch()).UseLevel(2);
         DataManager.Instance.userData.Tutorial = 1;
         Rt.Scenes.LoadScene(SCENE_NAME.Init);
         RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home, "the home screen");

@@ -34,7 +34,7 @@ public abstract class PlayerLevelTest : GameTest
     /// </summary>
     protected void PrepareLevel(int level = 2, Action? atHome = null)
     {
-        GameContent.Install(new GameLaunch { StartLevel = level });
+        GameContent.Install(new GameLaunch()).UseLevel(level);
         DataManager.Instance.userData.Tutorial = 1;
         Rt.Scenes.LoadScene(SCENE_NAME.Init);
         RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home, "the home screen");
