@@ -39,6 +39,18 @@ public sealed class Clock
 
     internal double PreciseElapsed => InFixedStep ? fixedElapsed : frameElapsed;
     internal double PreciseFrameElapsed => frameElapsed;
+
+    /// <summary>
+    /// Whether a run meant to last <paramref name="seconds"/> of game time is done, given that the next frame will
+    /// be about <paramref name="frameTime"/> long: done once less than half a frame is left, so a run of N frames'
+    /// worth of seconds runs exactly N frames (comparing the float sum with the duration itself runs one frame too
+    /// many or too few depending on rounding). At time scale 0 game time stands still and this never turns true.
+    /// </summary>
+    public bool DurationReached(float seconds, float frameTime)
+    {
+        double left = seconds - frameElapsed;
+        return left <= 0.5 * Math.Min(frameTime, MaximumDeltaTime) * timeScale;
+    }
     internal double PreciseUnscaledElapsed => unscaledElapsed;
 
     public float TimeScale

@@ -47,7 +47,7 @@ public sealed class HeadlessHost(HeadlessHostOptions options)
         FramesRun = 0;
         while (FramesRun < cap)
         {
-            if (Options.MaxSeconds is float s && DurationReached(runtime.Clock, s)) break;
+            if (Options.MaxSeconds is float s && runtime.Clock.DurationReached(s, Options.FrameTime)) break;
             if (Application.QuitRequested || (stopWhen?.Invoke() ?? false)) break;
             BeforeFrame?.Invoke(FramesRun);
             runtime.Frame(Options.FrameTime);
@@ -58,16 +58,4 @@ public sealed class HeadlessHost(HeadlessHostOptions options)
 
     /// <summary>The time a frame stands for once the clock has clamped it.</summary>
     private float GameFrameTime => Math.Min(Options.FrameTime, Clock.MaximumDeltaTime);
-
-    /// <summary>
-    /// Done once less than half a frame of game time is left, so a run of N frames' worth of seconds runs exactly
-    /// N frames: comparing the sum of float frame times with the duration itself runs one frame too many or too
-    /// few depending on how the frame time rounds. At time scale 0 game time stands still and only the frame cap ends the run.
-    /// </summary>
-    private bool DurationReached(Clock clock, float seconds)
-    {
-        double left = seconds - clock.PreciseFrameElapsed;
-        double nextFrame = GameFrameTime * clock.TimeScale;
-        return left <= 0.5 * nextFrame;
-    }
 }

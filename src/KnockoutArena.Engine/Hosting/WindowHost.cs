@@ -89,7 +89,7 @@ public sealed class WindowHost(WindowHostOptions options)
         while (true)
         {
             if (Options.MaxFrames is int n && FramesRun >= n) break;
-            if (Options.MaxSeconds is float s && runtime.Clock.FrameElapsed >= s - 1e-6f) break;
+            if (Options.MaxSeconds is float s && runtime.Clock.DurationReached(s, runtime.Clock.UnscaledDeltaTime)) break;
             if (Application.QuitRequested || Raylib.WindowShouldClose() || (stopWhen?.Invoke() ?? false)) break;
 
             ApplyPacing();
