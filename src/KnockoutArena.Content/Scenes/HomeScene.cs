@@ -3,10 +3,11 @@ using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Content.Scenes;
 
-/// <summary>The home scene "Home": its camera and the background of the home screen.</summary>
+/// <summary>The home scene "Home": its camera, the background, the top bar, the play button and the home controller.</summary>
 public static class HomeScene
 {
     public static void Build()
@@ -48,5 +49,14 @@ public static class HomeScene
         title.OutlineWidth = 6f;
         title.OutlineColor = UiLook.Night;
         title.ShadowOffset = new Vector2(0f, -8f);
+
+        TopUI top = TopBar.Build(ui);
+        top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
+
+        HomePanel panel = new GameObject("HomePanel").AddComponent<HomePanel>();
+        Button play = UiFactory.Button(ui, "btnPlay", "PLAY", new Vector2(560f, 190f), UiLook.Coral, UiLook.TitleSize * 0.8f);
+        play.RectTransform.Place(new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(560f, 190f));
+        play.OnClick.AddListener(panel.OnPlayButtonClicked);
+        panel.btnPlay = play;
     }
 }

@@ -1,0 +1,57 @@
+using System.Text;
+using KivSDK.Singleton;
+using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+
+namespace KnockoutArena.Game.Screens;
+
+/// <summary>
+/// The home screen's controller: shows the saved balance in the top bar, hides the loading screen and answers
+/// the home buttons. The scene set-up binds the buttons to the public operations; the controller wires nothing.
+/// </summary>
+public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
+{
+    /// <summary>Coins the home screen's video offers.</summary>
+    public const int VideoCoins = 100;
+
+    /// <summary>Analytics parameters, reused for every event.</summary>
+    public readonly Dictionary<string, object?> eventParams = new();
+
+    /// <summary>The offer text of the video button ("+100").</summary>
+    public readonly StringBuilder _stringBuilder = new();
+
+    /// <summary>Rewarded videos watched when the screen was made.</summary>
+    public int _tmpRewardVideo;
+
+    /// <summary>The play button (bound by the scene set-up).</summary>
+    public Button? btnPlay;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        _tmpRewardVideo = DataManager.Instance.userData.TimeSawReward;
+        _stringBuilder.Clear().Append('+').Append(VideoCoins);
+        GlobalConfig.Instance.checkInternetConnection();
+    }
+
+    protected override void Start()
+    {
+        ShowBalance();
+        LoadingPanel.Instance.ActiveScene();
+        SetupHomePanel();
+    }
+
+    public void SetupHomePanel() => ShowBalance();
+
+    /// <summary>Starts the level stored in <c>CurrentLevel</c>.</summary>
+    public void OnPlayButtonClicked() =>
+        LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, static () => OnGameManager.Instance.GamePrepare());
+
+    private static void ShowBalance()
+    {
+        TopUI top = TopUI.Instance;
+        top.SetCurrencyInGame(DataManager.Instance.userData.Currency);
+    }
+}
