@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
@@ -24,10 +25,21 @@ public static class StateReader
             CurrencyOnGame = inLevel ? level!.CurrencyOnGame : null,
             PlayerHp = player.IsAlive() ? player.CurrentPlayerHp : null,
             BotsAlive = inLevel ? level!.Bots.Count : null,
+            PlayerPosition = player.IsAlive() ? Xyz(player.Transform.Position) : null,
+            BotPositions = inLevel ? BotPositions(level!) : null,
             TutorialDone = saved.Tutorial == 1,
             Frames = frames,
             GameTime = runtime.Clock.FrameElapsed,
             Errors = Log.FaultCount,
         };
+    }
+
+    private static float[] Xyz(Vector3 p) => [p.X, p.Y, p.Z];
+
+    private static float[][] BotPositions(OnGameManager level)
+    {
+        var positions = new float[level.Bots.Count][];
+        for (int i = 0; i < positions.Length; i++) positions[i] = Xyz(level.Bots[i].Transform.Position);
+        return positions;
     }
 }

@@ -14,6 +14,10 @@ public sealed class StateSnapshot
     [JsonPropertyName("currencyOnGame")] public int? CurrencyOnGame { get; set; }
     [JsonPropertyName("playerHp")] public float? PlayerHp { get; set; }
     [JsonPropertyName("botsAlive")] public int? BotsAlive { get; set; }
+    /// <summary>The player fighter's position [x, y, z] in the level.</summary>
+    [JsonPropertyName("playerPosition")] public float[]? PlayerPosition { get; set; }
+    /// <summary>Positions [x, y, z] of the bots still standing, in the level's order.</summary>
+    [JsonPropertyName("botPositions")] public float[][]? BotPositions { get; set; }
     [JsonPropertyName("tutorialDone")] public bool TutorialDone { get; set; }
     [JsonPropertyName("frames")] public int Frames { get; set; }
     [JsonPropertyName("gameTime")] public float GameTime { get; set; }
