@@ -10,25 +10,20 @@ namespace KnockoutArena.Game.Combat;
 // Fighting: punches, being punched, knock-backs, the knock-out, freezing and the contacts that start them.
 public sealed partial class EnemyController
 {
-    // A knock-back sends the agent off at this speed, with this much extra acceleration and no turning.
-    private const float KnockBackSpeed = 50f, KnockBackAcceleration = 1000f;
+    private static FighterTuning Tuning => FighterTuning.Bot;
 
     /// <summary>Starts a punch of a random variant; the clip's events arm the fist and end the punch.</summary>
     public void Attack()
     {
         if (state == STATE.ATTACKING) return;
         state = STATE.ATTACKING;
-        attackState = EngineRandom.Range(1, 3);
+        attackState = FighterCore.DrawPunchVariant(Tuning);
         PlayAnimAttackByState(attackState);
         hitBox.hit = false;
     }
 
     /// <summary>Animation event at the moment the fist should land.</summary>
-    public void EnactiveHitBox()
-    {
-        hitBox.Seek(attackState, enemyManager.enemyData.damage, myPower);
-        hitBox.collider.Enabled = true;
-    }
+    public void EnactiveHitBox() => hitBox.Arm(attackState, enemyManager.enemyData.damage, myPower);
 
     /// <summary>Animation event at the end of the punch clips.</summary>
     public void EndOfAttackAnim()
@@ -42,23 +37,20 @@ public sealed partial class EnemyController
 
     public void DeactiveHitBox() => hitBox.collider.Enabled = false;
 
-    public void PlayAnimAttackByState(int state)
-    {
-        if (state == 1) enemyModelling.PlayAnimAttack11();
-        else if (state == 2) enemyModelling.PlayAnimAttack12();
-    }
+    public void PlayAnimAttackByState(int state) => FighterCore.PlayAttack(enemyModelling, state);
 
-    public void PlayAnimHurtByState(int state)
-    {
-        if (state == 1) enemyModelling.PlayAnimHit11();
-        else if (state is 2 or 3) enemyModelling.PlayAnimHit12();
-    }
+    public void PlayAnimHurtByState(int state) => FighterCore.PlayHurt(enemyModelling, state);
 
     /// <summary>Takes the punch of the hit box behind <paramref name="other"/>: damage, knock-back, hurt or knock-out.</summary>
     public void HurtBy(Collider other)
     {
         HitBox? attacker = HitBox.Of(other);
-        if (attacker is null || !(attacker.dmg > 0f)) return;
+        if (attacker is not null) TakePunch(attacker);
+    }
+
+    private void TakePunch(HitBox attacker)
+    {
+        if (!(attacker.dmg > 0f)) return;
         // A knocked-out bot is done: a second fist in the same step must not pay for it twice.
         if (state == STATE.DIE) return;
         if (enemyManager.isFreezing)
@@ -110,11 +102,8 @@ public sealed partial class EnemyController
     /// <summary>Sends the bot off along the attacker's facing, pushed further by the attacker's power.</summary>
     public void KnockBack(HitBox other)
     {
-        agent.Speed = KnockBackSpeed;
-        agent.Acceleration += KnockBackAcceleration;
-        agent.AngularSpeed = 0f;
-        lastDestination = new(float.NaN);
-        agent.SetDestination(other.KnockBackDestination(Transform.Position));
+        lastDestination = new(float.NaN); // the next walk plans afresh from wherever the blow sends the bot
+        FighterCore.KnockBack(agent, other, Transform.Position, Tuning);
     }
 
     /// <summary>Animation event at the end of the hurt clips: the bot looks again and, still standing, fights on or backs off.</summary>
@@ -184,7 +173,7 @@ public sealed partial class EnemyController
         if (other.CompareTag(GAME_TAG.HitBox))
         {
             HitBox? attacker = HitBox.Of(other);
-            if (attacker is not null && !ReferenceEquals(attacker.from, hitBox.from)) HurtBy(other);
+            if (attacker is not null && !ReferenceEquals(attacker.from, hitBox.from)) TakePunch(attacker);
         }
         else if (other.CompareTag(GAME_TAG.Wall)) ForgetPoints();
     }

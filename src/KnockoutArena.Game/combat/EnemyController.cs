@@ -15,7 +15,7 @@ namespace KnockoutArena.Game.Combat;
 /// knock-out). Stats and health are the <see cref="EnemyManager"/>'s. While the level is not being played it only
 /// falls and reacts to events (hits, animation events, thaws).
 /// </summary>
-public sealed partial class EnemyController : Behaviour
+public sealed partial class EnemyController : Behaviour, IFighterClipEvents
 {
     public enum STATE
     {
@@ -121,7 +121,7 @@ public sealed partial class EnemyController : Behaviour
     private float defaultAngularSpeed;
 
     /// <summary>Added to the vertical velocity every physics step (not scaled by the step).</summary>
-    private readonly float gravity = -9.81f;
+    private readonly float gravity = FighterTuning.Bot.Gravity;
 
     /// <summary>Player punches taken in a row since the last retreat.</summary>
     public int HurtCount => hurtCount;
@@ -208,7 +208,7 @@ public sealed partial class EnemyController : Behaviour
     }
 
     /// <summary>Adds the bot's own gravity to its vertical velocity, once per step.</summary>
-    public void FakeGravity() => myRB.Velocity += new Vector3(0f, gravity, 0f);
+    public void FakeGravity() => FighterCore.Fall(myRB, gravity);
 
     /// <summary>Backs off from a player who drives the go-kart.</summary>
     public void ChechGoKart()

@@ -50,14 +50,6 @@ public sealed partial class EnemyManager
 
     public void GamePrepare() => ShowHpBar(true);
 
-    public void GameStart() { }
-
-    public void GameRevival() { }
-
-    public void GamePause() { }
-
-    public void GameResume() { }
-
     public void GameOver() => ShowHpBar(false);
 
     public void GameCompleted() => ShowHpBar(false);

@@ -5,6 +5,7 @@ using KnockoutArena.Engine.Tweening;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Combat;
 
@@ -16,13 +17,13 @@ namespace KnockoutArena.Game.Combat;
 public sealed partial class EnemyManager : Behaviour, IGameSubscriber
 {
     /// <summary>Damage added by each knock-out this bot deals.</summary>
-    public const float PowerUpDamage = 5f;
+    public static float PowerUpDamage => FighterTuning.Bot.PowerUpDamage;
 
     /// <summary>Local scale added on every axis by each knock-out.</summary>
-    public const float PowerUpGrowth = 0.8f;
+    public static float PowerUpGrowth => FighterTuning.Bot.PowerUpGrowth;
 
     /// <summary>Share of the walking speed added by each knock-out: the new speed is 2.15 times the old.</summary>
-    public const float PowerUpSpeedShare = 1.15f;
+    public static float PowerUpSpeedShare => FighterTuning.Bot.PowerUpSpeedShare;
 
     /// <summary>The bars' gauge of enemy damage is out of this.</summary>
     public const float DamageGaugeMax = 100f;
@@ -108,12 +109,9 @@ public sealed partial class EnemyManager : Behaviour, IGameSubscriber
     /// <summary>This bot knocked another out: more power and damage, a bigger body and much faster feet.</summary>
     public void PowerUp()
     {
-        effectController.EnablePowerUpEffect();
-        enemyController.myPower += 1;
-        enemyData.damage += PowerUpDamage;
-        Transform.DoScale(Transform.LocalScale + new Vector3(PowerUpGrowth), 1f);
         EnemyController c = enemyController;
-        c.moveSpeed += c.moveSpeed * PowerUpSpeedShare;
+        FighterCore.PowerUp(effectController, ref c.myPower, ref enemyData.damage, Transform, FighterTuning.Bot);
+        c.moveSpeed = FighterCore.Grown(c.moveSpeed, PowerUpSpeedShare);
         c.retreatSpeed = c.moveSpeed * 2f;
     }
 
@@ -137,6 +135,14 @@ public sealed partial class EnemyManager : Behaviour, IGameSubscriber
         do pick = EngineRandom.Range(0, 5);
         while (pick == id);
         return pick;
+    }
+
+    // A knock-out's coins join the level's balance, shown on the top bar's counter.
+    private static void PayCoins(int coins)
+    {
+        OnGameManager game = OnGameManager.Instance;
+        game.CurrencyOnGame += coins;
+        TopUI.Instance.SetCurrencyInGame(game.CurrencyOnGame);
     }
 
     private static void Show(GameObject? part, bool visible)

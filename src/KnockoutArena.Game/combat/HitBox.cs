@@ -7,7 +7,7 @@ using KnockoutArena.Game.Services;
 namespace KnockoutArena.Game.Combat;
 
 /// <summary>
-/// The punch volume of a fighter (on its fist) or of the go-kart. It never deals damage itself: it carries
+/// The punch volume of a fighter (in front of its chest) or of the go-kart. It never deals damage itself: it carries
 /// the punch's damage, variant and knock-back power, and the victim reads them when it sees the volume touch it.
 /// The owner learns from <see cref="hit"/>, <see cref="isBot"/> and <see cref="isPlayer"/> that a punch landed.
 /// </summary>
@@ -56,6 +56,13 @@ public class HitBox : Behaviour
         power = _power;
     }
 
+    /// <summary>Arms the hit box for one punch and switches its volume on: the moment the fist lands.</summary>
+    public void Arm(int state, float _dmg, int _power)
+    {
+        Seek(state, _dmg, _power);
+        collider.Enabled = true;
+    }
+
     /// <summary>The hit box behind a collider tagged "hitBox", or null for any other collider.</summary>
     public static HitBox? Of(Collider other)
     {
@@ -66,15 +73,8 @@ public class HitBox : Behaviour
     /// <summary>Whether this punch knocks back a fighter of <paramref name="victimPower"/>.</summary>
     public bool KnocksBack(int victimPower) => power > victimPower;
 
-    /// <summary>
-    /// Where a knocked-back victim is sent: its position plus (3 fx + p, 0, 3 fz + p), with (fx, fz) the owner's
-    /// horizontal forward direction and p this punch's power (added to both axes whatever the direction).
-    /// </summary>
-    public Vector3 KnockBackDestination(Vector3 victimPosition)
-    {
-        Vector3 f = from.Forward * 3f;
-        return victimPosition + new Vector3(f.X + power, 0f, f.Z + power);
-    }
+    /// <summary>Where this punch sends a knocked-back victim: <see cref="FighterCore.KnockBackDestination"/> along the owner's facing.</summary>
+    public Vector3 KnockBackDestination(Vector3 victimPosition) => FighterCore.KnockBackDestination(victimPosition, from.Forward, power);
 
     protected override void OnTriggerEnter(Collider other)
     {

@@ -16,7 +16,7 @@ namespace KnockoutArena.Game.Player;
 /// other fighters hurt, knock back and knock out, and the level is won once no bot is left. Numbers live in
 /// <see cref="PlayerManager"/>; animations go through <see cref="playerModelling"/>, punches through <see cref="hitBox"/>.
 /// </summary>
-public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, IGameSubscriber
+public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, IGameSubscriber, IFighterClipEvents
 {
     public enum STATE
     {
@@ -37,8 +37,7 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
     // One camera shake per landed punch or hit taken.
     private const float ShakeMagnitude = 4f, ShakeRoughness = 4f, ShakeFadeIn = 0.1f, ShakeFadeOut = 1f;
 
-    // A knock-back sends the agent off at this speed, with this much extra acceleration.
-    private const float KnockBackSpeed = 50f, KnockBackAcceleration = 1000f;
+    private static FighterTuning Tuning => FighterTuning.Player;
 
     public STATE state = STATE.IDLE;
 
@@ -76,7 +75,7 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
     public Vector3 originPos;
 
     /// <summary>Added to the vertical velocity on every physics step (not scaled by the step).</summary>
-    public float gravity = -9.81f;
+    public float gravity = FighterTuning.Player.Gravity;
 
     /// <summary>Attack-buff effects on the hands, off at start.</summary>
     public GameObject? leftHandFX, rightHandFX;
@@ -109,7 +108,7 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
 
     protected override void FixedUpdate()
     {
-        myRB.Velocity += new Vector3(0f, gravity, 0f);
+        FighterCore.Fall(myRB, gravity);
         OnGameManager game = OnGameManager.Instance;
         if (state != STATE.ATTACKING && game.IsPlaying) CheckWin();
         moveSpeed = isDrivingCar ? DriveStep() : walkspeed;
@@ -178,18 +177,14 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
     {
         if (state == STATE.ATTACKING) return;
         state = STATE.ATTACKING;
-        attackState = EngineRandom.Range(1, 4);
+        attackState = FighterCore.DrawPunchVariant(Tuning);
         PlayAnimAttackByState(attackState);
         cameraShaker.Enabled = true;
         hitBox.hit = false;
     }
 
     /// <summary>Animation event of the punch clips at the moment the fist should land.</summary>
-    public void EnactiveHitBox()
-    {
-        hitBox.Seek(attackState, playerManager.damage, myPower);
-        hitBox.collider.Enabled = true;
-    }
+    public void EnactiveHitBox() => hitBox.Arm(attackState, playerManager.damage, myPower);
 
     public void DeactiveHitBox()
     {
@@ -229,20 +224,25 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
         if (isDrivingCar) return; // the kart's driver cannot be punched
         HitBox? attacker = HitBox.Of(other);
         if (attacker is null || ReferenceEquals(attacker.from, hitBox.from)) return;
-        HurtBy(other);
+        TakePunch(attacker);
     }
 
     /// <summary>Takes the punch of the hit box behind <paramref name="other"/>.</summary>
     public void HurtBy(Collider other)
     {
         HitBox? attacker = HitBox.Of(other);
+        if (attacker is not null) TakePunch(attacker);
+    }
+
+    private void TakePunch(HitBox attacker)
+    {
         // A knocked-out or victorious fighter is done: further punches must not bring it back to life.
-        if (attacker is null || state is STATE.DIE or STATE.WIN) return;
+        if (state is STATE.DIE or STATE.WIN) return;
         state = STATE.HURT;
         attacker.to = Transform;
         PlayPunchSound();
         FaceTo(attacker.from);
-        if (myPower < attacker.power) KnockBack(attacker);
+        if (attacker.KnocksBack(myPower)) KnockBack(attacker);
         playerManager.GetDame(attacker.dmg);
         DeactiveHitBox();
         if (playerManager.hp <= 0f)
@@ -260,13 +260,7 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
     }
 
     /// <summary>Sends the agent off along the attacker's facing, pushed further by the attacker's power.</summary>
-    public void KnockBack(HitBox other)
-    {
-        agent.Speed = KnockBackSpeed;
-        agent.Acceleration += KnockBackAcceleration;
-        agent.AngularSpeed = 0f;
-        agent.SetDestination(other.KnockBackDestination(Transform.Position));
-    }
+    public void KnockBack(HitBox other) => FighterCore.KnockBack(agent, other, Transform.Position, Tuning);
 
     public void Dead()
     {
@@ -312,42 +306,20 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
     /// <summary>Speed pick-up: both speeds grow by <paramref name="value"/> of themselves.</summary>
     public void IncreaseSpeed(float value)
     {
-        walkspeed += walkspeed * value;
-        carSpeed += carSpeed * value;
+        walkspeed = FighterCore.Grown(walkspeed, value);
+        carSpeed = FighterCore.Grown(carSpeed, value);
     }
 
     /// <summary>Attack pick-up: the hand effects come on.</summary>
     public void ActiveAtkBuffEffect() => ShowHandEffects(true);
 
-    public void PlayAnimAttackByState(int state)
-    {
-        if (state == 1) playerModelling.PlayAnimAttack11();
-        else if (state is 2 or 3) playerModelling.PlayAnimAttack12();
-    }
+    public void PlayAnimAttackByState(int state) => FighterCore.PlayAttack(playerModelling, state);
 
-    public void PlayAnimHurtByState(int state)
-    {
-        if (state == 1) playerModelling.PlayAnimHit11();
-        else if (state == 2) playerModelling.PlayAnimHit12();
-    }
+    public void PlayAnimHurtByState(int state) => FighterCore.PlayHurt(playerModelling, state);
 
     private void ShowHandEffects(bool on)
     {
         if (leftHandFX.IsAlive()) leftHandFX.SetActive(on);
         if (rightHandFX.IsAlive()) rightHandFX.SetActive(on);
     }
-
-    public void GamePrepare() { }
-
-    public void GameStart() { }
-
-    public void GameRevival() { }
-
-    public void GamePause() { }
-
-    public void GameResume() { }
-
-    public void GameOver() { }
-
-    public void GameCompleted() { }
 }

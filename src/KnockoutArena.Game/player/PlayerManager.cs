@@ -22,13 +22,13 @@ namespace KnockoutArena.Game.Player;
 public sealed class PlayerManager : Kiv_Singleton<PlayerManager>, IGameSubscriber
 {
     /// <summary>Damage added by each knock-out.</summary>
-    public const float PowerUpDamage = 5f;
+    public static float PowerUpDamage => FighterTuning.Player.PowerUpDamage;
 
     /// <summary>Local scale added on every axis by each knock-out.</summary>
-    public const float PowerUpGrowth = 0.8f;
+    public static float PowerUpGrowth => FighterTuning.Player.PowerUpGrowth;
 
     /// <summary>Share of the current speeds added by each knock-out.</summary>
-    public const float PowerUpSpeedShare = 0.15f;
+    public static float PowerUpSpeedShare => FighterTuning.Player.PowerUpSpeedShare;
 
     private static readonly WaitForSeconds WinRoutineWait = new(6f);
 
@@ -122,12 +122,10 @@ public sealed class PlayerManager : Kiv_Singleton<PlayerManager>, IGameSubscribe
     /// <summary>The reward of a knock-out: more power and damage, a bigger body and faster feet.</summary>
     public void PowerUp()
     {
-        effectController.EnablePowerUpEffect();
-        playerController.myPower += 1;
-        damage += PowerUpDamage;
-        playerTrans.DoScale(playerTrans.LocalScale + new Vector3(PowerUpGrowth), 1f);
-        playerController.walkspeed += playerController.walkspeed * PowerUpSpeedShare;
-        playerController.carSpeed += playerController.carSpeed * PowerUpSpeedShare;
+        PlayerController c = playerController;
+        FighterCore.PowerUp(effectController, ref c.myPower, ref damage, playerTrans, FighterTuning.Player);
+        c.walkspeed = FighterCore.Grown(c.walkspeed, PowerUpSpeedShare);
+        c.carSpeed = FighterCore.Grown(c.carSpeed, PowerUpSpeedShare);
     }
 
     public void CallWin() => StartCoroutine(CoroGameWin());
@@ -144,16 +142,6 @@ public sealed class PlayerManager : Kiv_Singleton<PlayerManager>, IGameSubscribe
         isStarted = false;
         OnGameManager.Instance.GameCompleted();
     }
-
-    public void GamePrepare() { }
-
-    public void GameStart() { }
-
-    public void GameRevival() { }
-
-    public void GamePause() { }
-
-    public void GameResume() { }
 
     public void GameOver() => HideHpBar();
 

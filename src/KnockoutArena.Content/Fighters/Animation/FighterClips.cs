@@ -1,5 +1,7 @@
 using System.Numerics;
 using KnockoutArena.Engine.Animation;
+using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Player;
 using static KnockoutArena.Content.Fighters.Animation.ClipBuilder;
 
 namespace KnockoutArena.Content.Fighters.Animation;
@@ -12,11 +14,11 @@ namespace KnockoutArena.Content.Fighters.Animation;
 /// </summary>
 internal sealed class FighterClips(bool withEvents)
 {
-    public const string EnactiveHitBox = "EnactiveHitBox";
-    public const string EndOfAttackAnim = "EndOfAttackAnim";
-    public const string EndOfHurtAnim = "EndOfHurtAnim";
-    public const string EndOfDieAnim = "EndOfDieAnim";
-    public const string EndChangeSkin = "EndChangeSkin";
+    public const string EnactiveHitBox = nameof(IFighterClipEvents.EnactiveHitBox);
+    public const string EndOfAttackAnim = nameof(IFighterClipEvents.EndOfAttackAnim);
+    public const string EndOfHurtAnim = nameof(IFighterClipEvents.EndOfHurtAnim);
+    public const string EndOfDieAnim = nameof(IFighterClipEvents.EndOfDieAnim);
+    public const string EndChangeSkin = nameof(PlayerModelling.EndChangeSkin);
 
     private static readonly Pose G = Pose.Guard;
 
