@@ -66,6 +66,7 @@ public static class PlayerTemplate
         controller.hitBox = fist;
         controller.leftHandFX = HandGlow(root, FighterRig.ArmL);
         controller.rightHandFX = HandGlow(root, FighterRig.ArmR);
+        KartTemplate.Build(root, controller, manager);
 
         PlayerPhysical physical = root.AddComponent<PlayerPhysical>();
         physical.playerController = controller;

@@ -2,6 +2,7 @@ using System.Numerics;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Player;
@@ -10,6 +11,8 @@ namespace KnockoutArena.Game.Player;
 // manager's GoKart() and put away when its driving time runs out.
 public sealed partial class PlayerController
 {
+    /// <summary>The go-kart carried by the fighter; hidden until the skill brings it out.</summary>
+    public GoKart Car = null!;
 
     /// <summary>The kart's animator (boolean "Move").</summary>
     public Animator CarController = null!;
@@ -24,6 +27,8 @@ public sealed partial class PlayerController
 
     public float goKartSmothDamp_CD = 0.5f;
 
+    // Before the first frame: the kart waits hidden.
+    private void HideKart() => Car.GameObject.SetActive(false);
 
     // Counts the driving time down; the speed of this step is the kart's.
     private float DriveStep()
@@ -34,6 +39,7 @@ public sealed partial class PlayerController
         {
             isDrivingCar = false;
             DisableGoKart();
+            return walkspeed; // put away in this step: on foot again at once
         }
         return carSpeed;
     }
@@ -42,11 +48,14 @@ public sealed partial class PlayerController
     {
         CarController.SetBool(GAME_ANIM.Move, true);
         goKartSmothDamp_CD -= dt;
+        // Rams only once it has been driving a moment, not the instant it starts off.
+        if (goKartSmothDamp_CD < 0f) Car.EnableHitBox();
     }
 
     private void KartStopped()
     {
         CarController.SetBool(GAME_ANIM.Move, false);
+        Car.DisableHitBox();
         goKartSmothDamp_CD = goKartSmothDamp;
     }
 
@@ -63,6 +72,8 @@ public sealed partial class PlayerController
         state = STATE.IDLE;
         myRB.Velocity = Vector3.Zero;
         effectController.EnableBoomEffect();
+        Car.GameObject.SetActive(true);
+        Car.SetUpGoKart();
         moveSpeed = carSpeed;
     }
 
@@ -71,6 +82,7 @@ public sealed partial class PlayerController
     {
         state = STATE.IDLE;
         effectController.EnableBoomEffect();
+        Car.GameObject.SetActive(false);
         moveSpeed = walkspeed;
         GamePanel.Instance.isGoKart = false;
         playerModelling.PlayAnimIdleFight();

@@ -95,6 +95,7 @@ public sealed partial class PlayerController : Kiv_Singleton<PlayerController>, 
 
     protected override void Start()
     {
+        HideKart();
         cameraShaker.Enabled = false;
         defaultAcceleration = agent.Acceleration;
         defaultAngularSpeed = agent.AngularSpeed;

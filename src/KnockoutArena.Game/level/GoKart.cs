@@ -1,0 +1,61 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Physics;
+using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Player;
+
+namespace KnockoutArena.Game.Level;
+
+/// <summary>
+/// The go-kart the player's fighter carries and brings out with the go-kart skill. Its ramming volume
+/// (<see cref="carHitBox"/>) hurts bots by the usual punch exchange, hard enough to knock out a fresh bot and to
+/// knock back any bot below power 5; its solid body shoves boxes and props aside. The player controller shows the
+/// volume only while the kart is being driven (see <see cref="PlayerController.EnableGoCart"/>).
+/// </summary>
+public sealed class GoKart : Behaviour
+{
+    /// <summary>What a ram deals, which hurt animation it plays and how hard it knocks back.</summary>
+    public const float RamDamage = 100f;
+    public const int RamHitState = 2;
+    public const int RamPower = 5;
+
+    /// <summary>Impulse given to a box or prop the kart drives into (a fist gives <see cref="HitBox.PushImpulse"/>).</summary>
+    public const float PushImpulse = 300f;
+
+    /// <summary>The ramming volume in front of the kart.</summary>
+    public HitBox carHitBox = null!;
+
+    /// <summary>Ramming damage.</summary>
+    public float carDmg;
+
+    /// <summary>The driver.</summary>
+    public PlayerManager player = null!;
+
+    /// <summary>Arms the ramming volume for this drive (owned by the driver) and keeps it hidden until the kart moves.</summary>
+    public void SetUpGoKart()
+    {
+        carHitBox.from = player.Transform;
+        carDmg = RamDamage;
+        carHitBox.dmg = carDmg;
+        carHitBox.hitState = RamHitState;
+        carHitBox.power = RamPower;
+        carHitBox.GameObject.SetActive(false);
+    }
+
+    public void EnableHitBox() => carHitBox.GameObject.SetActive(true);
+
+    public void DisableHitBox() => carHitBox.GameObject.SetActive(false);
+
+    /// <summary>The kart drove into something solid: a box or prop with a body is pushed away from the driver.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        GameObject other = collision.GameObject;
+        if (!other.CompareTag(GAME_TAG.Box) && !other.CompareTag(GAME_TAG.Obj)) return;
+        Rigidbody? body = collision.Rigidbody;
+        if (!body.IsAlive()) return;
+        carHitBox.to = other.Transform;
+        Vector3 away = other.Transform.Position - player.Transform.Position;
+        if (away.LengthSquared() > 1e-12f) body.AddForce(Vector3.Normalize(away) * PushImpulse, ForceMode.Impulse);
+    }
+}
