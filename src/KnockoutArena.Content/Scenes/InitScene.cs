@@ -1,6 +1,7 @@
 using KivSDK.Analytic;
 using KivSDK.Remote;
 using KivSDK.Singleton;
+using KnockoutArena.Content.Audio;
 using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
@@ -10,7 +11,7 @@ using KnockoutArena.Game.Data.Tables;
 namespace KnockoutArena.Content.Scenes;
 
 /// <summary>
-/// The start-up scene "Init": the managers that live for the whole run and the loading screen. On its first frame
+/// The start-up scene "Init": the managers that live for the whole run (data, tables, remote configuration, sound and music) and the loading screen. On its first frame
 /// the analytics layer's boot step leaves it for the tutorial level (first launch) or the home screen.
 /// </summary>
 public static class InitScene
@@ -28,6 +29,9 @@ public static class InitScene
         ItemCatalog.Current.ApplyTo(config);
 
         Persistent("RemoteConfig").AddComponent<RemoteConfig>();
+
+        AudioSetup.AddSoundManager(Persistent("SoundManager"));
+        AudioSetup.AddMusicPlayer(Persistent("MusicPlayer"));
 
         LoadingScreen.Template.Instantiate();
 

@@ -17,5 +17,8 @@ public abstract class EngineSystem : IDisposable
     protected internal virtual void LateUpdate() { }
     protected internal virtual void EndFrame() { }
 
+    /// <summary>The application went to the background (true) or came back (false); before the behaviours hear of it.</summary>
+    protected internal virtual void ApplicationPause(bool paused) { }
+
     public virtual void Dispose() => GC.SuppressFinalize(this);
 }

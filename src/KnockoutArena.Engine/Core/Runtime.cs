@@ -157,7 +157,11 @@ public sealed class Runtime : IDisposable
         Clock.EndFrame();
     }
 
-    public void SetApplicationPaused(bool paused) => Lifecycle.ApplicationPause(paused);
+    public void SetApplicationPaused(bool paused)
+    {
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], paused ? static s => s.ApplicationPause(true) : static s => s.ApplicationPause(false));
+        Lifecycle.ApplicationPause(paused);
+    }
 
     private static void Guard(EngineSystem s, Action<EngineSystem> call)
     {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Engine.Rendering;
@@ -12,12 +13,14 @@ namespace KnockoutArena.Engine.Hosting;
 /// camera, then every registered <see cref="IOverlayRenderer"/> (UI, ads) in order, then the buffer swap.
 /// Frames are paced at <see cref="Application.TargetFrameRate"/> when set, else at the display's rate
 /// (vertical sync does nothing under a virtual X screen, so pacing is always by timer as well).
-/// The audio device is not this class's business.
+/// The sound device is opened with the window (<see cref="AudioSystem.OpenDevice"/>; without one the game runs
+/// silent) and closed with it. A minimised window counts as the application being in the background.
 /// </summary>
 public sealed class WindowHost(WindowHostOptions options)
 {
     private Stopwatch? clock;
     private int pacedAt = int.MinValue;
+    private bool minimized;
 
     public WindowHostOptions Options { get; } = options;
 
@@ -54,8 +57,10 @@ public sealed class WindowHost(WindowHostOptions options)
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         SceneRenderer? renderer = null;
+        AudioSystem audio = runtime.GetSystem<AudioSystem>();
         try
         {
+            audio.OpenDevice();
             // Escape is a game key (back), not a way to close the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             GpuResources.Open();
@@ -71,6 +76,7 @@ public sealed class WindowHost(WindowHostOptions options)
         }
         finally
         {
+            audio.CloseDevice();
             renderer?.Dispose();
             IconRenderer.ReleaseTargets();
             GpuResources.Close();
@@ -94,6 +100,11 @@ public sealed class WindowHost(WindowHostOptions options)
 
             ApplyPacing();
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (Raylib.IsWindowMinimized() != minimized)
+            {
+                minimized = !minimized;
+                runtime.SetApplicationPaused(minimized);
+            }
             UpdateScreenSize();
             float dt = FramesRun == 0 ? 0f : Raylib.GetFrameTime();
             BeforeFrame?.Invoke(FramesRun);

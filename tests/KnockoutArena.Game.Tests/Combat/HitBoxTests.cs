@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnockoutArena.Content.Fighters;
+using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
 using KnockoutArena.Game.Combat;
@@ -146,6 +147,7 @@ public sealed class HitBoxTests : GameTest
         body.UseGravity = false;
         body.Mass = 10f;
         SoundManager sound = SoundManager.Instance;
+        sound.punchSfx = [new AudioClip("punch", new float[480])];
         Frames(2, 0.02f);
 
         Punch(fist);
@@ -153,7 +155,7 @@ public sealed class HitBoxTests : GameTest
 
         Assert.Same(crate.Transform, fist.to);
         Assert.True(body.Velocity.Z > 1f, $"the crate moves at {body.Velocity}");
-        Assert.Equal(1, sound.chanels.Sum(c => c.PlayCount));
+        Assert.Equal(1, Rt.GetSystem<AudioSystem>().History.Count(e => e.Kind == AudioEventKind.OneShot && e.ClipName == "punch"));
         Assert.NotNull(GameObject.Find("HitSpark"));
         RunSeconds(1.1f, 0.02f);
         Assert.Null(GameObject.Find("HitSpark"));

@@ -1,4 +1,5 @@
 using KnockoutArena.Content.Fighters;
+using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Services;
@@ -26,11 +27,12 @@ public sealed class PlayAnimControlTests : GameTest
             c.playerModelling = FighterModel.AddPlayerModel<PlayerModelling>(go, showcase: true);
             return c;
         });
+        SoundManager.Instance.punchSfx = [new AudioClip("punch", new float[480])];
         Frames(1);
 
         control.Hit(number);
 
         Assert.Equal(state, control.playerModelling.modelAnimator.CurrentStateName);
-        Assert.Equal(1, SoundManager.Instance.chanels.Sum(c => c.PlayCount));
+        Assert.Equal(1, Rt.GetSystem<AudioSystem>().History.Count(e => e.Kind == AudioEventKind.OneShot && e.ClipName == "punch"));
     }
 }

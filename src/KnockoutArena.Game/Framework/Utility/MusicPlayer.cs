@@ -1,0 +1,174 @@
+using System.Collections;
+using KivSDK.Singleton;
+using KnockoutArena.Engine.Audio;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+
+namespace KivSDK.Utility;
+
+/// <summary>
+/// The background music: one source, a home track and a game track, and fades in and out that run on real time
+/// (so they go on while a level is paused). A fade's step is fixed from the frame it starts in, so it lasts about
+/// its length at a steady frame rate; starting a fade cuts the running one where it is. Lives in "Init" for the run.
+/// </summary>
+public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
+{
+    /// <summary>Highest playback speed <see cref="SetSpeed"/> allows.</summary>
+    public const float MaxSpeed = 3f;
+
+    public AudioSource audioSource = null!;
+    public AudioClip? musicHome;
+    public AudioClip? musicGame;
+
+    /// <summary>Length in seconds of the current clip, after <see cref="UpdateMusicLength"/>.</summary>
+    public float musicLength;
+
+    /// <summary>Kept for the scene set-up; no behaviour reads it.</summary>
+    public bool isPlayingWhenPause;
+
+    private float currVolume = 1f;
+    /// <summary>Never set: <see cref="IsReady"/> and <see cref="IsFinished"/> always answer false.</summary>
+    public bool isReady;
+    private Coroutine? fade;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        DontDestroyOnLoad(GameObject);
+        // Without its scene set-up (a test, a scene that asks first) the player still has a source to drive.
+        if (!audioSource.IsAlive()) audioSource = GameObject.AddComponent<AudioSource>();
+        audioSource.PlayOnAwake = false;
+    }
+
+    protected override void OnDisable() => StopFade();
+
+    public static bool CheckUsingAudioSource() => true;
+
+    public bool IsReady() => isReady;
+
+    public bool IsFinished() => isReady;
+
+    /// <summary><see cref="musicGame"/> for <see cref="MUSIC_TYPE.GAME"/>, <see cref="musicHome"/> for any other value.</summary>
+    public void SetupAudioMusic(MUSIC_TYPE type) => audioSource.Clip = type == MUSIC_TYPE.GAME ? musicGame : musicHome;
+
+    public void SetUpHomeMusic() => audioSource.Clip = musicHome;
+
+    public void SetUpGameMusic() => audioSource.Clip = musicGame;
+
+    /// <summary>Starts the source if music is on.</summary>
+    public void PlayMusic()
+    {
+        if (DataManager.Instance.globalData.IsMusicOn) audioSource.Play();
+    }
+
+    public void PauseMusic() => audioSource.Pause();
+
+    public void SetSpeed(float speed) => audioSource.Pitch = Math.Min(speed, MaxSpeed);
+
+    public void UpdateMusicLength() => musicLength = audioSource.Clip?.Length ?? 0f;
+
+    /// <summary>Moves the play position to <paramref name="position"/> seconds, then pauses (<paramref name="andStop"/>) or plays on.</summary>
+    public void SetPosition(float position, bool andStop)
+    {
+        audioSource.Time = position;
+        if (andStop) audioSource.Pause();
+        // Play would restart a source that already plays; playing on from the new position is what is asked.
+        else if (!audioSource.IsPlaying) audioSource.Play();
+    }
+
+    public float GetPosition() => audioSource.Time;
+
+    public float GetVolume() => currVolume;
+
+    public bool IsPlaying() => audioSource.IsPlaying;
+
+    public void SetVolume(float volume)
+    {
+        audioSource.Volume = volume;
+        currVolume = volume;
+    }
+
+    /// <summary>Fades out over <paramref name="sec"/> seconds of real time, then pauses; with <paramref name="resetPosition"/> it rewinds and plays on at volume 0.</summary>
+    public void SmoothPause(float sec, bool resetPosition)
+    {
+        StopFade();
+        fade = StartCoroutine(FadeOut(sec, resetPosition));
+    }
+
+    /// <summary>Starts the music (if on) and fades it in over <paramref name="sec"/> seconds of real time, to the last volume set (1 after a fade-out).</summary>
+    public void SmoothPlay(float sec)
+    {
+        StopFade();
+        fade = StartCoroutine(FadeIn(sec));
+    }
+
+    private void StopFade()
+    {
+        if (fade is null) return;
+        StopCoroutine(fade);
+        fade = null;
+    }
+
+    private IEnumerator FadeOut(float sec, bool resetPosition)
+    {
+        float start = currVolume;
+        if (sec > 0f)
+        {
+            float step = FrameStep() / sec;
+            float t = 0f;
+            while (t < 1f)
+            {
+                t += step;
+                SetVolume(start + (0f - start) * Math.Min(t, 1f));
+                yield return null;
+            }
+        }
+        audioSource.Pause();
+        SetVolume(0f);
+        if (resetPosition)
+        {
+            audioSource.Time = 0f;
+            audioSource.Play();
+        }
+        fade = null;
+    }
+
+    private IEnumerator FadeIn(float sec)
+    {
+        PlayMusic();
+        if (!DataManager.Instance.globalData.IsMusicOn)
+        {
+            SetVolume(0f);
+            fade = null;
+            yield break;
+        }
+        float target = MathF.Abs(currVolume) < 1e-4f ? 1f : currVolume;
+        if (sec <= 0f || target <= 0f)
+        {
+            SetVolume(target);
+            fade = null;
+            yield break;
+        }
+        float step = FrameStep() / sec;
+        float t = 0f;
+        while (t < 1f)
+        {
+            t += step;
+            SetVolume(target * Math.Min(t, 1f));
+            yield return null;
+        }
+        SetVolume(target);
+        fade = null;
+    }
+
+    /// <summary>
+    /// The real length of the frame the fade starts in. The first frame of a run has none (0 s), which would give a
+    /// fade that never moves and music stuck at its start volume; a frame of the display's rate stands in for it.
+    /// </summary>
+    private static float FrameStep()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        return dt > 0f ? dt : 1f / Math.Max(1, Screen.RefreshRate);
+    }
+}
