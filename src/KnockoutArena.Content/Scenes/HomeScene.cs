@@ -7,7 +7,10 @@ using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Content.Scenes;
 
-/// <summary>The home scene "Home": its camera, the background, the top bar, the play button and the home controller.</summary>
+/// <summary>
+/// The home scene "Home": the fighter on its stage under a warm sun, the top bar, the title, and the play, skin
+/// and video buttons bound to the home controller.
+/// </summary>
 public static class HomeScene
 {
     public static void Build()
@@ -15,48 +18,28 @@ public static class HomeScene
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = UiLook.Sky;
-        cameraObject.Transform.Position = new Vector3(0f, 2.2f, -6f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
-        new GameObject("Sun").AddComponent<DirectionalLight>().SetDirection(new Vector3(-0.4f, -1f, 0.6f));
+        cameraObject.Transform.Position = HomeStage.Spot + new Vector3(0f, 2.3f, -8.6f);
+        // Looking at a point below the fighter puts it in the upper half of the screen, above the buttons.
+        cameraObject.Transform.LookAt(HomeStage.Spot + new Vector3(0f, 0.1f, 0f));
+
+        DirectionalLight sun = new GameObject("Sun").AddComponent<DirectionalLight>();
+        sun.SetDirection(new Vector3(-0.5f, -1f, 0.45f));
+        sun.ShadowDistance = 8f;
+        sun.ShadowStrength = 0.6f;
+        RenderSettings.Current.AmbientSky = Color.FromHex("#A9C8F0");
+        RenderSettings.Current.AmbientGround = Color.FromHex("#7A6A55");
+        RenderSettings.Current.Fog = true;
+        RenderSettings.Current.FogColor = UiLook.Sky;
+        RenderSettings.Current.FogStart = 24f;
+        RenderSettings.Current.FogEnd = 60f;
+
+        HomeStage.Build();
 
         var ui = new GameObject("HomeCanvas");
-        Canvas canvas = ui.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-
-        Image sky = ui.AddChild("Background").AddComponent<Image>();
-        sky.RectTransform.Stretch();
-        sky.Color = UiLook.Sky;
-        sky.RaycastTarget = false;
-
-        Image ground = ui.AddChild("Ground").AddComponent<Image>();
-        ground.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1f, 0.3f));
-        ground.RectTransform.OffsetMin = Vector2.Zero;
-        ground.RectTransform.OffsetMax = Vector2.Zero;
-        ground.Color = Color.FromHex("#8BD46E");
-        ground.RaycastTarget = false;
-
-        Image sun = ui.AddChild("SunDisc").AddComponent<Image>();
-        sun.RectTransform.Place(new Vector2(0.82f, 0.86f), Vector2.Zero, new Vector2(260f, 260f));
-        sun.CornerRadius = 130f;
-        sun.Color = UiLook.Sunny;
-        sun.RaycastTarget = false;
-
-        Text title = ui.AddChild("Title").AddComponent<Text>();
-        title.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1000f, 320f));
-        title.Value = "KNOCKOUT\nARENA";
-        title.FontSize = UiLook.TitleSize;
-        title.Color = UiLook.Sunny;
-        title.OutlineWidth = 6f;
-        title.OutlineColor = UiLook.Night;
-        title.ShadowOffset = new Vector2(0f, -8f);
-
+        ui.AddComponent<Canvas>();
+        HomePanel panel = new GameObject("HomePanel").AddComponent<HomePanel>();
+        HomeButtons.Build(ui, panel);
         TopUI top = TopBar.Build(ui);
         top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
-
-        HomePanel panel = new GameObject("HomePanel").AddComponent<HomePanel>();
-        Button play = UiFactory.Button(ui, "btnPlay", "PLAY", new Vector2(560f, 190f), UiLook.Coral, UiLook.TitleSize * 0.8f);
-        play.RectTransform.Place(new Vector2(0.5f, 0.14f), Vector2.Zero, new Vector2(560f, 190f));
-        play.OnClick.AddListener(panel.OnPlayButtonClicked);
-        panel.btnPlay = play;
     }
 }

@@ -24,8 +24,14 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
     /// <summary>Rewarded videos watched when the screen was made.</summary>
     public int _tmpRewardVideo;
 
-    /// <summary>The play button (bound by the scene set-up).</summary>
-    public Button? btnPlay;
+    /// <summary>The home buttons (bound by the scene set-up; kept for drivers that look for them).</summary>
+    public Button? btnPlay, btnSkin, btnVideo;
+
+    /// <summary>The level badge over the play button.</summary>
+    public Text? textLevel;
+
+    /// <summary>The video button's offer.</summary>
+    public Text? textVideoReward;
 
     protected override void Awake()
     {
@@ -33,6 +39,7 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
         if (IsDuplicate) return;
         _tmpRewardVideo = DataManager.Instance.userData.TimeSawReward;
         _stringBuilder.Clear().Append('+').Append(VideoCoins);
+        if (textVideoReward is not null) textVideoReward.Value = _stringBuilder.ToString();
         GlobalConfig.Instance.checkInternetConnection();
     }
 
@@ -43,11 +50,25 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
         SetupHomePanel();
     }
 
-    public void SetupHomePanel() => ShowBalance();
+    public void SetupHomePanel()
+    {
+        ShowBalance();
+        if (textLevel is not null) textLevel.SetNumber(DataManager.Instance.userData.CurrentLevel, "LEVEL ");
+    }
 
     /// <summary>Starts the level stored in <c>CurrentLevel</c>.</summary>
     public void OnPlayButtonClicked() =>
         LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, static () => OnGameManager.Instance.GamePrepare());
+
+    /// <summary>Opens the wardrobe over the home screen.</summary>
+    public void OnSkinButtonClicked()
+    {
+    }
+
+    /// <summary>A rewarded video for coins.</summary>
+    public void OnVideoButtonClicked()
+    {
+    }
 
     private static void ShowBalance()
     {

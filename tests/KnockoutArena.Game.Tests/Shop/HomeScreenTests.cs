@@ -1,4 +1,8 @@
+using System.Numerics;
 using KnockoutArena.Content;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
+using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Screens;
@@ -42,5 +46,39 @@ public sealed class HomeScreenTests : PlayerLevelTest
         OpenHome(3);
 
         Assert.Equal("1234", TopUI.Instance.textCurrency.Value);
+    }
+
+    [Fact]
+    public void The_home_fighter_wears_the_saved_items()
+    {
+        Prefs.SetInt(USER_DATA.UsedSkin, 2);
+        Prefs.SetInt(USER_DATA.UsedHat, 5);
+        Prefs.SetInt(USER_DATA.UsedPet, 1);
+        Prefs.SetInt(USER_DATA.UsedEmoji, 3);
+        OpenHome(3);
+
+        GlobalConfig g = GlobalConfig.Instance;
+        PlayerModelling model = Behaviour.FindObjectOfType<SkinModelPopup>()!.playerModelling;
+        Assert.Same(g.skinItems[2].mesh, model.bodySkin!.SharedMesh);
+        Assert.Same(g.hatItems[5].mesh, model.headSkin!.SharedMesh);
+        Assert.Same(g.petItems[1].mesh, model.legSkin!.SharedMesh);
+        Assert.Same(g.emojiItems[3].mesh, model.armSkin!.SharedMesh);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.6f, true)]   // across the open sky above the stage
+    [InlineData(0.5f, 0.1f, false)]  // starting on the play button
+    public void Dragging_across_the_screen_turns_the_stage_unless_it_starts_on_a_button(float x, float y, bool turns)
+    {
+        OpenHome(3);
+        ModelTurner turner = Behaviour.FindObjectOfType<ModelTurner>()!;
+        Quaternion before = turner.target.Rotation;
+
+        var from = new Vector2(Screen.Width * x, Screen.Height * (1f - y));
+        Device.Drag(from, from + new Vector2(160f, 0f));
+        Frames(30);
+
+        float turned = MathF.Abs(Quaternion.Dot(before, turner.target.Rotation));
+        Assert.Equal(turns, turned < 0.99f);
     }
 }

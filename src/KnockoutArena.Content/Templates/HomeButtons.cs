@@ -1,0 +1,88 @@
+using System.Numerics;
+using KnockoutArena.Content.Fighters.Items;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Screens;
+
+namespace KnockoutArena.Content.Templates;
+
+/// <summary>The home screen's widgets: the title, the level badge, the big play button and the skin and video buttons.</summary>
+internal static class HomeButtons
+{
+    public static readonly Color PlayGreen = Color.FromHex("#3DDC84");
+    public static readonly Color SkinPurple = Color.FromHex("#9B5DE5");
+    public static readonly Color VideoBlue = Color.FromHex("#3A86FF");
+
+    public static void Build(GameObject canvas, HomePanel panel)
+    {
+        Text title = canvas.AddChild("Title").AddComponent<Text>();
+        title.RectTransform.Place(new Vector2(0.5f, 0.875f), Vector2.Zero, new Vector2(1000f, 240f));
+        title.Value = "KNOCKOUT\nARENA";
+        title.FontSize = UiLook.TitleSize * 0.75f;
+        title.Color = UiLook.Sunny;
+        title.OutlineWidth = 6f;
+        title.OutlineColor = UiLook.Night;
+        title.ShadowOffset = new Vector2(0f, -8f);
+
+        Image badge = UiFactory.Panel(canvas, "LevelBadge", new Vector2(380f, 96f), UiLook.Night.WithAlpha(0.8f), 48f);
+        badge.RectTransform.Place(new Vector2(0.5f, 0.205f), Vector2.Zero, new Vector2(380f, 96f));
+        badge.RaycastTarget = false;
+        panel.textLevel = UiFactory.Label(badge.GameObject, "textLevel", "LEVEL 1", UiLook.LabelSize, Vector2.Zero, Color.White);
+        panel.textLevel.RectTransform.Stretch();
+        panel.textLevel.OutlineWidth = 3f;
+
+        Button play = UiFactory.Button(canvas, "btnPlay", "PLAY", new Vector2(640f, 210f), PlayGreen, UiLook.TitleSize * 0.85f);
+        play.RectTransform.Place(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(640f, 210f));
+        Image playFace = play.GetComponent<Image>()!;
+        playFace.BorderWidth = 8f;
+        playFace.BorderColor = Color.FromHex("#22A45D");
+        play.OnClick.AddListener(panel.OnPlayButtonClicked);
+        panel.btnPlay = play;
+
+        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.31f), SkinPurple);
+        Image hat = skin.GameObject.AddChild("Icon").AddComponent<Image>();
+        hat.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(150f, 150f));
+        hat.Sprite = ItemCatalog.Current.Hats[ItemCatalog.Current.Count / 2].preview;
+        hat.PreserveAspect = true;
+        hat.RaycastTarget = false;
+        skin.OnClick.AddListener(panel.OnSkinButtonClicked);
+        panel.btnSkin = skin;
+
+        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.31f), VideoBlue);
+        Image coin = UiFactory.Panel(video.GameObject, "Coin", new Vector2(72f, 72f), UiLook.Sunny, 36f);
+        coin.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(72f, 72f));
+        coin.BorderWidth = 6f;
+        coin.BorderColor = Color.FromHex("#C78A00");
+        coin.RaycastTarget = false;
+        panel.textVideoReward = UiFactory.Label(video.GameObject, "textVideoReward", "+100", UiLook.LabelSize, new Vector2(230f, 70f), Color.White);
+        panel.textVideoReward.RectTransform.Place(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(230f, 70f));
+        panel.textVideoReward.OutlineWidth = 3f;
+        Image badgePlay = UiFactory.Panel(video.GameObject, "VideoBadge", new Vector2(76f, 76f), Coral, 38f, shadow: true);
+        badgePlay.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(76f, 76f));
+        badgePlay.RaycastTarget = false;
+        Image triangle = badgePlay.GameObject.AddChild("Play").AddComponent<Image>();
+        triangle.RectTransform.Stretch(10f, 10f, 10f, 10f);
+        triangle.Sprite = GlyphIcons.Play.Value;
+        triangle.RaycastTarget = false;
+        video.OnClick.AddListener(panel.OnVideoButtonClicked);
+        panel.btnVideo = video;
+    }
+
+    private static Color Coral => UiLook.Coral;
+
+    private static Button SquareButton(GameObject canvas, string name, string label, Vector2 anchor, Color colour)
+    {
+        var size = new Vector2(250f, 250f);
+        Button b = UiFactory.Button(canvas, name, label, size, colour, UiLook.LabelSize * 0.8f);
+        b.RectTransform.Place(anchor, Vector2.Zero, size);
+        Image face = b.GetComponent<Image>()!;
+        face.CornerRadius = 56f;
+        face.BorderWidth = 8f;
+        face.BorderColor = colour * 0.75f;
+        Text caption = b.GameObject.FindChild("Label")!.GetComponent<Text>()!;
+        caption.RectTransform.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.3f));
+        caption.RectTransform.OffsetMin = new Vector2(0f, 6f);
+        caption.RectTransform.OffsetMax = Vector2.Zero;
+        return b;
+    }
+}
