@@ -35,6 +35,7 @@ public static class GameScene
         var ui = new GameObject("MainCanvas");
         Canvas mainCanvas = ui.AddComponent<Canvas>();
         TopBar.Build(ui);
+        PopupContainer.Build();
 
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
         manager.MainCanvas = mainCanvas;

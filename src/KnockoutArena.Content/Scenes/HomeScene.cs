@@ -41,5 +41,7 @@ public static class HomeScene
         HomeButtons.Build(ui, panel);
         TopUI top = TopBar.Build(ui);
         top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
+
+        PopupContainer.Build();
     }
 }

@@ -1,0 +1,57 @@
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Input;
+using KnockoutArena.Engine.UI;
+
+namespace KivSDK.UI;
+
+/// <summary>
+/// The popups on screen in this run, in the order they were shown (the last one is on top), and the keyboard
+/// for them: Enter presses the top popup's main button and Escape its back button, each only when that button
+/// is shown and interactable. A key reaches only the top popup, and never a popup in the frame it was shown,
+/// so a key that opens a popup does not press a button of it too.
+/// </summary>
+public sealed class OpenPopups : EngineSystem
+{
+    private readonly List<IPopup> open = new();
+    private int shownFrame = -1;
+
+    /// <summary>The list of the current run.</summary>
+    public static OpenPopups Current => Runtime.Current.GetSystem<OpenPopups>();
+
+    public int Count => open.Count;
+
+    /// <summary>The popup shown last that is still open, or null.</summary>
+    public IPopup? Top => open.Count == 0 ? null : open[^1];
+
+    public IPopup this[int index] => open[index];
+
+    internal void Add(IPopup popup)
+    {
+        open.Remove(popup);
+        open.Add(popup);
+        shownFrame = Time.FrameCount;
+    }
+
+    internal void Remove(IPopup popup) => open.Remove(popup);
+
+    /// <summary>Whether a popup of that name is open.</summary>
+    public bool Contains(string popupName)
+    {
+        for (int i = 0; i < open.Count; i++)
+            if (open[i].PopupName == popupName) return true;
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (open.Count == 0 || shownFrame == Time.FrameCount) return;
+        IPopup top = open[^1];
+        if (Input.GetKeyDown(Key.Enter)) Press(top.MainButton);
+        else if (Input.GetKeyDown(Key.Escape)) Press(top.BackButton);
+    }
+
+    private static void Press(Button? button)
+    {
+        if (button.IsAlive() && button.IsInteractable()) button.OnClick.Invoke();
+    }
+}
