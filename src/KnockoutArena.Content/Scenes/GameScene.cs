@@ -3,6 +3,7 @@ using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
@@ -28,6 +29,7 @@ public static class GameScene
         DirectionalLight sun = new GameObject("Sun").AddComponent<DirectionalLight>();
         sun.SetDirection(new Vector3(-0.45f, -1f, 0.55f));
         sun.ShadowDistance = 40f;
+        new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var maps = new MapInGame[arenas.Count];
         for (int i = 0; i < arenas.Count; i++) maps[i] = ArenaTemplate.Build(i, arenas[i]);

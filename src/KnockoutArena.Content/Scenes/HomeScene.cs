@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Screens;
@@ -34,6 +35,7 @@ public static class HomeScene
         RenderSettings.Current.FogEnd = 60f;
 
         HomeStage.Build();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var ui = new GameObject("HomeCanvas");
         ui.AddComponent<Canvas>();

@@ -28,7 +28,9 @@ public static class InitScene
         config.enemies = tables.Enemies;
         ItemCatalog.Current.ApplyTo(config);
 
-        Persistent("RemoteConfig").AddComponent<RemoteConfig>();
+        RemoteConfig remote = Persistent("RemoteConfig").AddComponent<RemoteConfig>();
+        // The designer values of the remote keys (the server may replace them).
+        remote.rewardUnlockData = new RewardUnlockData { percentBonusRewardPerGame = 25, multiplyBonusCurrencyReward = 3, currencyBonusWinGame = 100 };
 
         AudioSetup.AddSoundManager(Persistent("SoundManager"));
         AudioSetup.AddMusicPlayer(Persistent("MusicPlayer"));

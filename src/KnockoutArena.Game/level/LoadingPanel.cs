@@ -4,6 +4,7 @@ using KivSDK.Utility;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Ads;
 
 namespace KnockoutArena.Game.Level;
 
@@ -94,7 +95,11 @@ public sealed class LoadingPanel : Kiv_PersistentSingleton<LoadingPanel>
     {
         yield return WaitForFixedUpdate.Instance;
         action();
-        isLoad = true;
+        if (!isLoad)
+        {
+            AdsManager.Instance.ShowBanner();
+            isLoad = true;
+        }
         yield return RevealDelay;
         DebugHelper.Error("ACtive Scene");
         ActiveScene();

@@ -1,0 +1,43 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.UI;
+
+namespace KnockoutArena.Services.Ads;
+
+/// <summary>The banner: a strip across the bottom of the screen, plainly marked as a test ad.</summary>
+internal sealed class BannerStrip
+{
+    /// <summary>Height of the strip in canvas reference units (of 1920).</summary>
+    public const float Height = 150f;
+
+    private readonly GameObject root;
+    private readonly Image back;
+
+    public BannerStrip(AdNetwork network)
+    {
+        Canvas canvas = UiFactory.Canvas("[AdNetwork] Banner", sortingOrder: AdOverlay.SortingOrder - 1);
+        root = canvas.GameObject;
+        Behaviour.DontDestroyOnLoad(root);
+
+        back = root.AddChild("Strip").AddComponent<Image>();
+        back.RectTransform.SetAnchors(Vector2.Zero, new Vector2(1f, 0f));
+        back.RectTransform.OffsetMin = Vector2.Zero;
+        back.RectTransform.OffsetMax = new Vector2(0f, Height);
+        back.Color = Color.FromHex("#F4F1FF");
+
+        Image badge = UiFactory.Panel(back.GameObject, "Badge", new Vector2(220f, 70f), Color.FromHex("#FFD23F"), 35f);
+        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150f, 0f), new Vector2(220f, 70f));
+        badge.RaycastTarget = false;
+        Text badgeText = UiFactory.Label(badge.GameObject, "Label", "TEST AD", 38f, Vector2.Zero, Color.FromHex("#1E1838"));
+        badgeText.RectTransform.Stretch();
+
+        Text text = UiFactory.Label(back.GameObject, "Text", "Test banner  -  " + network.Settings.NetworkName, 42f, new Vector2(700f, 90f), Color.FromHex("#3B2F5C"));
+        text.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(120f, 0f), new Vector2(700f, 90f));
+        root.SetActive(false);
+    }
+
+    public void SetVisible(bool visible)
+    {
+        if (root.ActiveSelf != visible) root.SetActive(visible);
+    }
+}

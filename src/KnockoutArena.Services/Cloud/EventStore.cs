@@ -1,0 +1,161 @@
+using System.Globalization;
+using KnockoutArena.Engine.Core;
+using Microsoft.Data.Sqlite;
+
+namespace KnockoutArena.Services.Cloud;
+
+/// <summary>One stored event, as read back.</summary>
+public sealed record StoredEvent(long Id, DateTime TimeUtc, string Source, string Name, IReadOnlyList<EventParameter> Parameters);
+
+/// <summary>
+/// The events the services received, in one SQLite file of the data folder ("events.db"): table
+/// <c>events(id, time, source, name)</c> (source "analytics" or "attribution", time in UTC, ISO 8601) and
+/// <c>event_params(event_id, position, name, value)</c> whose value keeps its type (integer, real or text), so
+/// <c>sqlite3 events.db "select * from events"</c> shows what happened. Each event is committed at once.
+/// A damaged file is moved aside and a fresh store started. SQL is parameterised throughout.
+/// </summary>
+public sealed class EventStore : IDisposable
+{
+    public const string FileName = "events.db";
+    public const string AnalyticsSource = "analytics";
+    public const string AttributionSource = "attribution";
+
+    private SqliteConnection connection = null!;
+
+    private EventStore(string path)
+    {
+        FilePath = path;
+        string? damage = TryConnect();
+        if (damage is null) return;
+        connection.Dispose();
+        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        File.Move(path, aside);
+        Log.Error($"event store '{path}' is damaged ({damage}); moved it to '{aside}' and started a fresh store");
+        string? again = TryConnect();
+        if (again is not null) throw new IOException($"event store '{path}' could not be recreated: {again}");
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Opens (or creates) the store in <paramref name="folder"/>.</summary>
+    public static EventStore Open(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        return new EventStore(Path.Combine(folder, FileName));
+    }
+
+    public void Add(string source, string name, IReadOnlyList<EventParameter> parameters)
+    {
+        using SqliteTransaction tx = connection.BeginTransaction();
+        long id;
+        using (SqliteCommand insert = connection.CreateCommand())
+        {
+            insert.Transaction = tx;
+            insert.CommandText = "INSERT INTO events(time, source, name) VALUES($time, $source, $name); SELECT last_insert_rowid();";
+            insert.Parameters.AddWithValue("$time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            insert.Parameters.AddWithValue("$source", source);
+            insert.Parameters.AddWithValue("$name", name);
+            id = (long)insert.ExecuteScalar()!;
+        }
+        if (parameters.Count > 0)
+        {
+            using SqliteCommand param = connection.CreateCommand();
+            param.Transaction = tx;
+            param.CommandText = "INSERT INTO event_params(event_id, position, name, value) VALUES($id, $pos, $name, $value)";
+            SqliteParameter pId = param.Parameters.Add("$id", SqliteType.Integer);
+            SqliteParameter pPos = param.Parameters.Add("$pos", SqliteType.Integer);
+            SqliteParameter pName = param.Parameters.Add("$name", SqliteType.Text);
+            var pValue = new SqliteParameter { ParameterName = "$value" };
+            param.Parameters.Add(pValue);
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                EventParameter p = parameters[i];
+                pId.Value = id;
+                pPos.Value = i;
+                pName.Value = p.Name;
+                pValue.SqliteType = p.Kind switch
+                {
+                    EventParameterKind.Long => SqliteType.Integer,
+                    EventParameterKind.Double => SqliteType.Real,
+                    _ => SqliteType.Text,
+                };
+                pValue.Value = p.Value;
+                param.ExecuteNonQuery();
+            }
+        }
+        tx.Commit();
+    }
+
+    /// <summary>Every stored event, oldest first; <paramref name="source"/> narrows to one service.</summary>
+    public List<StoredEvent> ReadAll(string? source = null)
+    {
+        var events = new List<StoredEvent>();
+        var byId = new Dictionary<long, List<EventParameter>>();
+        using (SqliteCommand q = connection.CreateCommand())
+        {
+            q.CommandText = source is null
+                ? "SELECT id, time, source, name FROM events ORDER BY id"
+                : "SELECT id, time, source, name FROM events WHERE source = $source ORDER BY id";
+            if (source is not null) q.Parameters.AddWithValue("$source", source);
+            using SqliteDataReader r = q.ExecuteReader();
+            while (r.Read())
+            {
+                var ps = new List<EventParameter>();
+                long id = r.GetInt64(0);
+                byId[id] = ps;
+                DateTime time = DateTime.Parse(r.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+                events.Add(new StoredEvent(id, time, r.GetString(2), r.GetString(3), ps));
+            }
+        }
+        using (SqliteCommand q = connection.CreateCommand())
+        {
+            q.CommandText = "SELECT event_id, name, value FROM event_params ORDER BY event_id, position";
+            using SqliteDataReader r = q.ExecuteReader();
+            while (r.Read())
+            {
+                if (!byId.TryGetValue(r.GetInt64(0), out List<EventParameter>? ps)) continue;
+                string name = r.GetString(1);
+                object v = r.GetValue(2);
+                ps.Add(v switch
+                {
+                    long l => new EventParameter(name, l),
+                    double d => new EventParameter(name, d),
+                    _ => new EventParameter(name, Convert.ToString(v, CultureInfo.InvariantCulture) ?? ""),
+                });
+            }
+        }
+        return events;
+    }
+
+    private string? TryConnect()
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
+        connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Execute("PRAGMA journal_mode = DELETE");
+            Execute("PRAGMA synchronous = FULL");
+            using SqliteCommand check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            string result = check.ExecuteScalar() as string ?? "no answer";
+            if (!string.Equals(result, "ok", StringComparison.Ordinal)) return "integrity check: " + result;
+            Execute("CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, source TEXT NOT NULL, name TEXT NOT NULL)");
+            Execute("CREATE TABLE IF NOT EXISTS event_params(event_id INTEGER NOT NULL REFERENCES events(id), position INTEGER NOT NULL, name TEXT NOT NULL, value, PRIMARY KEY(event_id, position))");
+            return null;
+        }
+        catch (SqliteException ex)
+        {
+            return ex.Message;
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        using SqliteCommand c = connection.CreateCommand();
+        c.CommandText = sql;
+        c.ExecuteNonQuery();
+    }
+
+    public void Dispose() => connection.Dispose();
+}
