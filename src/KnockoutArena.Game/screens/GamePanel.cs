@@ -32,15 +32,6 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
 
     public Button btnTapToPlay = null!;
 
-    /// <summary>The freeze-all-bots skill button.</summary>
-    public Button? btnFreezeAllBot;
-
-    /// <summary>The go-kart skill button.</summary>
-    public Button? btnGoKart;
-
-    /// <summary>The go-kart is out; cleared when the fighter puts it away.</summary>
-    public bool isGoKart;
-
     /// <summary>The player has tapped to play in this scene.</summary>
     public bool startedGame;
 
@@ -63,14 +54,30 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
     {
         base.Awake();
         btnTapToPlay.OnClick.AddListener(OnTapPlayButton);
+        SkillsAwake();
         OnGameManager.Instance.AddSubcriber(this);
     }
 
     protected override void Start()
     {
         GlobalConfig.Instance.checkInternetConnection();
-        SetSkillBtnsEnable(false);
+        SkillsStart();
     }
+
+    protected override void Update() => SkillCooldowns();
+
+    // The battle-skill controls live in GamePanel.Skills.cs; these are their places in the panel's steps.
+    partial void SkillsAwake();
+
+    partial void SkillsStart();
+
+    partial void SkillsPrepare();
+
+    partial void SkillsGameStart();
+
+    partial void HideAddMoreButtons();
+
+    partial void SkillCooldowns();
 
     /// <summary>The overlay's button: the camera flies to the fighter and the level starts a second later.</summary>
     public void OnTapPlayButton()
@@ -87,6 +94,7 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
             OnGameManager.Instance.GameResume();
             isPause = false;
         }
+        HideAddMoreButtons();
     }
 
     private IEnumerator StartAfterFlight()
@@ -116,21 +124,19 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
     /// <summary>Test control: ends the level as lost at once.</summary>
     public void OnGameLoseButtonClicked() => OnGameManager.Instance.GameOver();
 
-    /// <summary>Shows or hides both skill buttons (the fighter's knock-out and win hide them).</summary>
-    public void SetSkillBtnsEnable(bool set)
-    {
-        if (btnFreezeAllBot.IsAlive()) btnFreezeAllBot.GameObject.SetActive(set);
-        if (btnGoKart.IsAlive()) btnGoKart.GameObject.SetActive(set);
-    }
-
     public void GamePrepare()
     {
         DebugHelper.Error("Gamepanel-GamePrepare");
         isEndGame = false;
         _isPrepareComplete = true;
+        SkillsPrepare();
     }
 
-    public void GameStart() => DebugHelper.Error("Gamepanel-GameStart");
+    public void GameStart()
+    {
+        DebugHelper.Error("Gamepanel-GameStart");
+        SkillsGameStart();
+    }
 
     public void GamePause()
     {

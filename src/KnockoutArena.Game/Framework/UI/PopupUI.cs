@@ -5,6 +5,7 @@ using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Tweening;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Services;
 
 namespace KivSDK.UI;
 
@@ -121,6 +122,7 @@ public abstract class PopupUI<T> : Behaviour, IPopup where T : PopupUI<T>
     {
         if (isDuplicate || !GameObject.ActiveSelf || isClosing) return;
         isClosing = true;
+        if (animate != PopUpAnimate.AUTO_CLOSE) SoundManager.Instance.PlayGameButton();
         StartCoroutine(Exit());
     }
 
