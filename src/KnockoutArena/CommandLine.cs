@@ -28,6 +28,7 @@ public sealed record LaunchOptions
     public bool FullScreen { get; init; }
     public bool Dev { get; init; }
     public bool Benchmark { get; init; }
+    public bool Verbose { get; init; }
     public bool Help { get; init; }
 }
 
@@ -40,7 +41,7 @@ public static class CommandLine
         usage: knockout-arena [--data-dir DIR] [--reset] [--headless] [--frames N | --seconds S]
                               [--autoplay [fight|idle]] [--level N] [--seed N] [--state-out FILE]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
-                              [--benchmark] [--help]
+                              [--benchmark] [--verbose] [--help]
 
           --data-dir DIR        saves, logs and service stores (default: the user data folder)
           --reset               start as a fresh install
@@ -56,6 +57,7 @@ public static class CommandLine
           --fullscreen          start in full screen (F11 toggles)
           --dev                 developer mode (admin panel, test win/lose buttons)
           --benchmark           run the benchmark scenario and print its figures
+          --verbose             mirror the whole log to the console (by default: the start line, warnings, faults)
           --help                this text
 
         exit codes: 0 done, 1 an unhandled error (logged with its stack trace), 2 a bad command line or bad content data
@@ -80,6 +82,7 @@ public static class CommandLine
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--benchmark": o = o with { Benchmark = true }; break;
+                case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--autoplay":
                     AutoplayMode mode = AutoplayMode.Fight;

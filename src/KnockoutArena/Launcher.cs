@@ -7,36 +7,80 @@ using KnockoutArena.Game.Data.Tables;
 
 namespace KnockoutArena.App;
 
-/// <summary>Start-up: data folder, log, store, content, the first scene, then the chosen host until the run ends.</summary>
+/// <summary>
+/// Start-up: data folder and its lock, log, display, store, content, the first scene, then the chosen host until the
+/// run ends. Whatever stops a start (a folder it cannot use, a second copy, no display, a save it cannot open, bad
+/// content) ends it with exit code 2 and one line saying what is wrong, before anything is half-done.
+/// </summary>
 public static class Launcher
 {
+    /// <summary>Log files of earlier runs kept beside the current one (game.1.log is the last run).</summary>
+    public const int KeptLogs = 5;
+
     public static int Run(LaunchOptions options)
     {
-        string dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        Log.Verbose = options.Verbose;
+        using StopSignals stop = StopSignals.Listen();
+        string dataDir;
+        DataFolderLock folderLock;
         try
         {
-            Directory.CreateDirectory(dataDir);
+            dataDir = DataFolder.Prepare(options.DataDir);
+            folderLock = DataFolderLock.Take(dataDir);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (DataFolderException ex)
         {
-            Console.Error.WriteLine($"knockout-arena: the data folder '{dataDir}' cannot be created: {ex.Message}");
+            // Nothing is logged: the folder of the log is the problem, or another copy is writing that log.
+            Console.Error.WriteLine($"knockout-arena: {ex.Message}");
             return 2;
         }
+        using (folderLock)
+        {
+            string logFile = Path.Combine(dataDir, "logs", "game.log");
+            try
+            {
+                Log.StartNewFile(logFile, KeptLogs);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"knockout-arena: the log '{logFile}' cannot be written: {DataFolder.Reason(ex)}");
+                return 2;
+            }
+            int code = 1;
+            try
+            {
+                code = RunWithLog(options, dataDir, stop);
+                return code;
+            }
+            finally
+            {
+                Prefs.Close();
+                Log.Info($"Knockout Arena stopped; exit code {code}");
+                Log.CloseFile();
+            }
+        }
+    }
+
+    private static int RunWithLog(LaunchOptions options, string dataDir, StopSignals stop)
+    {
         Application.PersistentDataPath = dataDir;
         Application.TemporaryCachePath = Path.Combine(dataDir, "cache");
         Application.IsHeadless = options.Headless;
-        Log.OpenFile(Path.Combine(dataDir, "logs", "game.log"));
         Log.ResetFaults();
-        Log.Info($"Knockout Arena {Application.Version} starting; data in {dataDir}");
+        Log.Announce($"Knockout Arena {Application.Version} starting; data in {dataDir}");
 
         try
         {
+            // Before the window library is touched: without a display it crashes the process instead of failing.
+            if (!options.Headless && DisplayProbe.WhyNoDisplay() is string why)
+                return Refuse($"no display could be opened: {why}; --headless runs the game without one");
             if (options.Reset)
             {
                 string? aside = DataFolder.Reset(dataDir);
                 Log.Info(aside is null ? "reset: nothing saved yet" : $"reset: the previous save was moved to {aside}");
             }
             Runtime runtime = Runtime.Create(new RuntimeOptions { Seed = options.Seed, BackgroundLoading = !options.Headless });
+            stop.RuntimeCreated();
             Prefs.Open(dataDir);
 
             GameSession session = GameContent.Install(new GameLaunch { DeveloperMode = options.Dev });
@@ -69,30 +113,27 @@ public static class Launcher
                     AutoplayDriver.Install(autoplay);
                 }, probe);
             }
+            if (stop.Received is string signal) Log.Announce($"{signal} received: stopped after frame {frames}");
 
             if (options.StateOut is not null) StateReader.Read(runtime, frames).WriteTo(options.StateOut);
             return 0;
         }
-        catch (LaunchRequestException ex)
+        catch (Exception ex) when (ex is LaunchRequestException or ContentDataException or SettingsStoreException)
         {
-            Console.Error.WriteLine($"knockout-arena: {ex.Message}");
-            return 2;
-        }
-        catch (ContentDataException ex)
-        {
-            Log.Error(ex.Message);
-            Console.Error.WriteLine($"knockout-arena: {ex.Message}");
-            return 2;
+            return Refuse(ex.Message);
         }
         catch (Exception ex)
         {
-            Log.Error($"unhandled error: {ex}");
+            Log.Announce($"unhandled error: {ex}", LogLevel.Error);
             return 1;
         }
-        finally
-        {
-            Prefs.Close();
-            Log.CloseFile();
-        }
+    }
+
+    /// <summary>A start that cannot go on: the reason in the log and as one line on the console; exit code 2.</summary>
+    private static int Refuse(string reason)
+    {
+        Log.Record(LogLevel.Error, reason);
+        Console.Error.WriteLine($"knockout-arena: {reason}");
+        return 2;
     }
 }

@@ -24,9 +24,13 @@ public static class Application
 
     public static bool IsHeadless { get; set; }
 
-    public static bool QuitRequested { get; private set; }
+    private static volatile bool quitRequested;
 
-    public static void Quit() => QuitRequested = true;
+    /// <summary>The hosts end the run after the frame in progress once this is set.</summary>
+    public static bool QuitRequested => quitRequested;
 
-    internal static void ResetQuit() => QuitRequested = false;
+    /// <summary>Asks the host to stop after the current frame; safe from any thread (a stop signal's handler, say).</summary>
+    public static void Quit() => quitRequested = true;
+
+    internal static void ResetQuit() => quitRequested = false;
 }

@@ -14,6 +14,9 @@ public static class Prefs
 
     public static bool IsOpen => current is not null;
 
+    /// <summary>Why progress is not reaching the save file this run (see <see cref="SettingsStore.NotSavingReason"/>); null while it is, or before a store is open.</summary>
+    public static string? NotSavingReason => current?.NotSavingReason;
+
     /// <summary>Opens the store in <paramref name="folder"/> and makes it current, closing the previous one.</summary>
     public static SettingsStore Open(string folder)
     {

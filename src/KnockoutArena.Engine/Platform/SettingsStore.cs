@@ -19,6 +19,9 @@ namespace KnockoutArena.Engine.Platform;
 /// punch (sound, vibration), and a query allocates and touches the file. The memory copy is dropped whenever
 /// SQLite's <c>data_version</c> says another connection (a second store, the <c>sqlite3</c> tool) has committed,
 /// so such writes are still seen at the next read.
+/// A save that cannot be written (a read-only file) does not stop the game: the store says so once in the log and
+/// through <see cref="NotSavingReason"/>, and keeps the run's writes in memory, so every screen sees the same values
+/// and nothing is left half-written; the file keeps what it had.
 /// Single-threaded: use it from the main thread.
 /// </remarks>
 public sealed class SettingsStore : IDisposable
@@ -28,6 +31,8 @@ public sealed class SettingsStore : IDisposable
     // SQLite result codes that mean the file itself is unusable (rather than busy, locked or unreadable).
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteReadOnly = 8;
+    private const int SqliteCannotOpen = 14;
 
     private SqliteConnection connection = null!;
     private SqliteCommand selectCommand = null!;
@@ -41,6 +46,11 @@ public sealed class SettingsStore : IDisposable
     private readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
     private long cachedVersion = -1;
 
+    // Writes made since the file stopped taking them (a missing key maps to null), and whether everything the file
+    // holds counts as deleted (DeleteAll, or a read-only file without the table).
+    private readonly Dictionary<string, object?> unsaved = new(StringComparer.Ordinal);
+    private bool unsavedClearedAll;
+
     private SettingsStore(string folder)
     {
         Folder = folder;
@@ -51,13 +61,32 @@ public sealed class SettingsStore : IDisposable
 
     public string FilePath { get; }
 
-    /// <summary>Opens (or creates) the store in <paramref name="folder"/>. A damaged file is moved aside and a fresh store started.</summary>
+    /// <summary>The open connection, for tests that make the file refuse writes.</summary>
+    internal SqliteConnection Connection => connection;
+
+    /// <summary>Why writes are no longer reaching the file (they are kept in memory for this run); null while they are.</summary>
+    public string? NotSavingReason { get; private set; }
+
+    /// <summary>
+    /// Opens (or creates) the store in <paramref name="folder"/>. A damaged file is moved aside and a fresh store
+    /// started; a read-only file is read and the run's writes kept in memory. A save that cannot be opened at all (a
+    /// folder where the file should be, say) throws <see cref="SettingsStoreException"/> naming it.
+    /// </summary>
     public static SettingsStore Open(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Directory.CreateDirectory(folder);
         var store = new SettingsStore(Path.GetFullPath(folder));
-        store.Connect();
+        if (Directory.Exists(store.FilePath)) throw new SettingsStoreException(store.FilePath, "it is a folder, not a file");
+        try
+        {
+            store.Connect();
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode == SqliteCannotOpen)
+        {
+            store.Dispose();
+            throw new SettingsStoreException(store.FilePath, "SQLite cannot open it: " + ex.Message, ex);
+        }
         return store;
     }
 
@@ -89,6 +118,11 @@ public sealed class SettingsStore : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             BeginStatement();
+            if (NotSavingReason is not null)
+            {
+                unsaved[key] = null;
+                return;
+            }
             try
             {
                 deleteCommand.Parameters[0].Value = key;
@@ -100,6 +134,10 @@ public sealed class SettingsStore : IDisposable
             {
                 Recover(ex.Message);
             }
+            catch (SqliteException ex) when (IsReadOnly(ex))
+            {
+                StopSaving(ex.Message);
+            }
         }
     }
 
@@ -109,6 +147,12 @@ public sealed class SettingsStore : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             BeginStatement();
+            if (NotSavingReason is not null)
+            {
+                unsaved.Clear();
+                unsavedClearedAll = true;
+                return;
+            }
             try
             {
                 deleteAllCommand.ExecuteNonQuery();
@@ -118,6 +162,10 @@ public sealed class SettingsStore : IDisposable
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
             {
                 Recover(ex.Message);
+            }
+            catch (SqliteException ex) when (IsReadOnly(ex))
+            {
+                StopSaving(ex.Message);
             }
         }
     }
@@ -130,6 +178,11 @@ public sealed class SettingsStore : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             BeginStatement();
+            if (NotSavingReason is not null)
+            {
+                if (unsaved.TryGetValue(key, out object? kept)) return kept;
+                if (unsavedClearedAll) return null;
+            }
             DropCacheIfChangedElsewhere();
             if (cache.TryGetValue(key, out object? known)) return known;
             try
@@ -154,18 +207,28 @@ public sealed class SettingsStore : IDisposable
         for (int attempt = 0; ; attempt++)
         {
             BeginStatement();
+            // As a read gives it back: SQLite integers come out as long.
+            object stored = value is int i ? (long)i : value;
+            if (NotSavingReason is not null)
+            {
+                unsaved[key] = stored;
+                return;
+            }
             try
             {
                 upsertCommand.Parameters[0].Value = key;
                 upsertCommand.Parameters[1].Value = value;
                 upsertCommand.ExecuteNonQuery();
-                // As a read gives it back: SQLite integers come out as long.
-                cache[key] = value is int i ? (long)i : value;
+                cache[key] = stored;
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
             {
                 Recover(ex.Message);
+            }
+            catch (SqliteException ex) when (IsReadOnly(ex))
+            {
+                StopSaving(ex.Message);
             }
         }
     }
@@ -189,6 +252,16 @@ public sealed class SettingsStore : IDisposable
     private static bool IsDamage(SqliteException ex) =>
         ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
 
+    private static bool IsReadOnly(SqliteException ex) => ex.SqliteErrorCode == SqliteReadOnly;
+
+    /// <summary>From now on writes stay in memory; said once, as a warning, because the player's progress is at stake.</summary>
+    private void StopSaving(string reason)
+    {
+        if (NotSavingReason is not null) return;
+        NotSavingReason = reason;
+        Log.Warning($"progress cannot be saved: the save '{FilePath}' cannot be written ({reason}); the game plays on and keeps this run's progress in memory only");
+    }
+
     private void Connect()
     {
         string? damage;
@@ -210,7 +283,7 @@ public sealed class SettingsStore : IDisposable
         cache.Clear();
         cachedVersion = -1;
         string aside = MoveAside();
-        Log.Error($"settings store '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started a fresh store");
+        Log.Announce($"settings store '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started a fresh store", LogLevel.Error);
         string? again = TryConnect();
         if (again is not null) throw new IOException($"settings store '{FilePath}' could not be recreated: {again}");
     }
@@ -231,7 +304,20 @@ public sealed class SettingsStore : IDisposable
         Execute("PRAGMA synchronous = FULL");
         string check = Scalar("PRAGMA quick_check") as string ?? "no answer";
         if (!string.Equals(check, "ok", StringComparison.Ordinal)) return "integrity check: " + check;
-        Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value)");
+        // SQLite falls back to reading a file it may not write; such a save is read, and nothing is written to it.
+        if (raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+        {
+            StopSaving("the file is read-only");
+            if (Scalar("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is 0L)
+            {
+                unsavedClearedAll = true;
+                return null;
+            }
+        }
+        else
+        {
+            Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, value)");
+        }
         if (!HasExpectedColumns()) return "table prefs has no key and value columns";
         PrepareCommands();
         return null;

@@ -55,7 +55,7 @@ public sealed class LogTests : IDisposable
     [InlineData(0)]
     [InlineData(300)]
     [InlineData(5000)]
-    public void A_line_is_the_time_the_level_and_the_whole_message(int length)
+    public void A_line_is_the_date_the_time_the_level_and_the_whole_message(int length)
     {
         string path = Path.Combine(folder, "game.log");
         Log.OpenFile(path);
@@ -64,8 +64,9 @@ public sealed class LogTests : IDisposable
         Log.Info("next");
 
         string[] lines = ReadShared(path).Split(Environment.NewLine);
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[warning\] m{" + length + "}$", lines[0]);
-        Assert.Matches(@"^\d\d:\d\d:\d\d\.\d\d\d \[info\] next$", lines[1]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d\d\d \[warning\] m{" + length + "}$", lines[0]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d\d\d \[info\] next$", lines[1]);
+        Assert.StartsWith(DateTime.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), lines[1], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -79,5 +80,100 @@ public sealed class LogTests : IDisposable
         Log.Fault(new InvalidOperationException("one"), "the test");
         Log.Fault(new InvalidOperationException("two"), "the test");
         Assert.Equal(before + 2, Log.FaultCount);
+    }
+
+    public enum Kind
+    {
+        Debug,
+        Info,
+        Warning,
+        Error,
+        Fault,
+        Announce,
+        AnnouncedError,
+        Recorded,
+    }
+
+    private static void Write(Kind kind, string message)
+    {
+        switch (kind)
+        {
+            case Kind.Debug: Log.Debug(message); break;
+            case Kind.Info: Log.Info(message); break;
+            case Kind.Warning: Log.Warning(message); break;
+            case Kind.Error: Log.Error(message); break;
+            case Kind.Fault: Log.Fault(new InvalidOperationException(message), "the test"); break;
+            case Kind.Announce: Log.Announce(message); break;
+            case Kind.AnnouncedError: Log.Announce(message, LogLevel.Error); break;
+            case Kind.Recorded: Log.Record(LogLevel.Error, message); break;
+        }
+    }
+
+    [Theory]
+    // kind, on the console by default, on the console with Verbose, the label in the file
+    [InlineData(Kind.Debug, false, true, "[debug]")]
+    [InlineData(Kind.Info, false, true, "[info]")]
+    [InlineData(Kind.Warning, true, true, "[warning]")]
+    [InlineData(Kind.Error, false, true, "[error]")]
+    [InlineData(Kind.Fault, true, true, "[error]")]
+    [InlineData(Kind.Announce, true, true, "[info]")]
+    [InlineData(Kind.AnnouncedError, true, true, "[error]")]
+    [InlineData(Kind.Recorded, false, false, "[error]")]
+    public void The_console_shows_warnings_faults_and_announcements_and_verbose_shows_all_while_the_file_keeps_every_line(Kind kind, bool byDefault, bool verbose, string label)
+    {
+        string path = Path.Combine(folder, "game.log");
+        Log.OpenFile(path);
+        TextWriter stdout = Console.Out, stderr = Console.Error;
+        var console = new StringWriter();
+        try
+        {
+            Console.SetOut(console);
+            Console.SetError(console);
+            Write(kind, "quiet-" + kind);
+            Log.Verbose = true;
+            Write(kind, "loud-" + kind);
+        }
+        finally
+        {
+            Log.Verbose = false;
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+        }
+        string shown = console.ToString();
+        Assert.Equal(byDefault, shown.Contains("quiet-" + kind, StringComparison.Ordinal));
+        Assert.Equal(verbose, shown.Contains("loud-" + kind, StringComparison.Ordinal));
+        string file = ReadShared(path);
+        Assert.Contains(label + " " + (kind == Kind.Fault ? "fault in the test: System.InvalidOperationException: " : "") + "quiet-" + kind, file, StringComparison.Ordinal);
+        Assert.Contains("loud-" + kind, file, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 3)]
+    [InlineData(9, 3)]
+    public void Each_start_gets_a_new_file_and_only_the_last_few_earlier_runs_are_kept(int runs, int keep)
+    {
+        string path = Path.Combine(folder, "logs", "game.log");
+        for (int run = 1; run <= runs; run++)
+        {
+            Log.StartNewFile(path, keep);
+            Log.Info("run " + run);
+        }
+        Log.CloseFile();
+
+        Assert.Equal("run " + runs, OnlyMessage(path));
+        for (int ago = 1; ago <= keep; ago++)
+        {
+            string earlier = Log.PreviousRun(path, ago);
+            if (runs - ago >= 1) Assert.Equal("run " + (runs - ago), OnlyMessage(earlier));
+            else Assert.False(File.Exists(earlier));
+        }
+        Assert.Equal(Math.Min(runs, keep + 1), Directory.GetFiles(Path.GetDirectoryName(path)!).Length);
+    }
+
+    private static string OnlyMessage(string path)
+    {
+        string line = Assert.Single(ReadShared(path).Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+        return line[(line.IndexOf("] ", StringComparison.Ordinal) + 2)..];
     }
 }

@@ -8,12 +8,14 @@ public sealed class SettingsStoreTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "ka-store-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> errors = new();
+    private readonly List<string> warnings = new();
 
     public SettingsStoreTests() => Log.LineWritten += Collect;
 
     private void Collect(LogLevel level, string message)
     {
         if (level == LogLevel.Error) errors.Add(message);
+        if (level == LogLevel.Warning) warnings.Add(message);
     }
 
     private string DbPath => Path.Combine(folder, SettingsStore.FileName);
@@ -204,6 +206,53 @@ public sealed class SettingsStoreTests : IDisposable
         s.SetInt("a", 1);
         Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
         Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_folder_where_the_save_should_be_stops_the_open_with_a_message_naming_it()
+    {
+        Directory.CreateDirectory(DbPath);
+        var ex = Assert.Throws<SettingsStoreException>(() => SettingsStore.Open(folder));
+        Assert.Equal(DbPath, ex.FilePath);
+        Assert.Contains(DbPath, ex.Message);
+        Assert.Contains("folder", ex.Message);
+        Assert.True(Directory.Exists(DbPath));
+    }
+
+    [Fact]
+    public void Writes_the_file_refuses_are_kept_in_memory_said_once_and_the_file_keeps_what_it_had()
+    {
+        using (SettingsStore s = SettingsStore.Open(folder))
+        {
+            s.SetInt("coins", 1);
+            s.SetString("kept", "yes");
+            using SqliteCommand refuse = s.Connection.CreateCommand();
+            refuse.CommandText = "PRAGMA query_only = 1"; // every write now fails as on a read-only file
+            refuse.ExecuteNonQuery();
+            Assert.Null(s.NotSavingReason);
+
+            s.SetInt("coins", 2);
+            s.SetString("new", "n");
+            s.DeleteKey("kept");
+            Assert.NotNull(s.NotSavingReason);
+            Assert.Equal(2, s.GetInt("coins"));
+            Assert.Equal("n", s.GetString("new"));
+            Assert.False(s.HasKey("kept"));
+
+            s.DeleteAll();
+            s.SetInt("after", 3);
+            Assert.Equal(-1, s.GetInt("coins", -1));
+            Assert.Equal(3, s.GetInt("after"));
+            string line = Assert.Single(warnings);
+            Assert.Contains("progress cannot be saved", line);
+            Assert.Contains(DbPath, line);
+            Assert.Empty(errors);
+        }
+        using SettingsStore again = SettingsStore.Open(folder);
+        Assert.Equal(1, again.GetInt("coins"));
+        Assert.Equal("yes", again.GetString("kept"));
+        Assert.False(again.HasKey("new") || again.HasKey("after"));
+        Assert.Null(again.NotSavingReason);
     }
 
     [Fact]
