@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Arena;
 using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Templates;
@@ -7,6 +8,7 @@ using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Data.Tables;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
 
@@ -18,8 +20,9 @@ namespace KnockoutArena.Content.Scenes;
 /// </summary>
 public static class GameScene
 {
-    public static void Build(IReadOnlyList<ArenaData> arenas)
+    public static void Build(GameTables tables)
     {
+        IReadOnlyList<ArenaData> arenas = tables.Arenas;
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.ClearColor = UiLook.Sky;
@@ -42,7 +45,10 @@ public static class GameScene
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
         manager.MainCanvas = mainCanvas;
         manager.Maps = maps;
-        manager.center = Vector3.Zero;
+        // Boxes appear from 1 to 5 units up (the arenas' box area is 4 high) and drop onto the floor.
+        manager.center = new Vector3(0f, 3f, 0f);
+        manager.SecretBox = LootTemplates.SecretBox;
+        manager.itemPrefabs = LootTemplates.Table(tables.Loot);
 
         // The fighter, its HUD and the camera rig; after the manager, which must wake first.
         PlayerController fighter = PlayerSetup.Build(cameraObject, mainCanvas, manager);

@@ -13,6 +13,6 @@ public static class GameScenes
         AdsContent.Install(ContentData.Folder);
         scenes.Register(new SceneDefinition(SCENE_NAME.Init, _ => InitScene.Build(tables)));
         scenes.Register(new SceneDefinition(SCENE_NAME.Home, _ => HomeScene.Build()));
-        scenes.Register(new SceneDefinition(SCENE_NAME.Game, _ => GameScene.Build(tables.Arenas)));
+        scenes.Register(new SceneDefinition(SCENE_NAME.Game, _ => GameScene.Build(tables)));
     }
 }

@@ -42,6 +42,7 @@ public sealed class CameraController : Kiv_Singleton<CameraController>
     private void Landed()
     {
         isFirstMove = true;
+        OnGameManager.Instance.SpawnBox();
     }
 
     protected override void LateUpdate()

@@ -12,6 +12,7 @@ public sealed class GameTables
     public required List<ArenaData> Arenas { get; init; }
     public required List<_LevelManager> Levels { get; init; }
     public required AppLinks Links { get; init; }
+    public required List<LootRow> Loot { get; init; }
 
     public static GameTables Load(string folder)
     {
@@ -23,6 +24,7 @@ public sealed class GameTables
             Arenas = arenas,
             Levels = LevelTable.Load(folder, enemies.Count, arenas.Count),
             Links = AppSettingsFile.Load(folder),
+            Loot = LootTable.Load(folder),
         };
     }
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+
+namespace KnockoutArena.Game.Level;
+
+public sealed partial class OnGameManager
+{
+    /// <summary>The loot table: what a broken box throws out, by weight.</summary>
+    public List<ITEM> itemPrefabs = new();
+
+    /// <summary>Total of every row's percent, made by <see cref="CalculatedWeight"/>.</summary>
+    public double accumulatedWeight;
+
+    /// <summary>
+    /// The loot draws' generator: seeded from the clock, or from the engine's source in a seeded run so that the run
+    /// replays. Made at the first draw, so a level in which no box breaks draws nothing from the engine's source.
+    /// </summary>
+    public Random? random;
+
+    /// <summary>Set once the level's boxes are placed.</summary>
+    public bool spawnedBoxs;
+
+    /// <summary>The secret-box template.</summary>
+    public Template? SecretBox;
+
+    /// <summary>Places the level's secret boxes in the box area, once per level.</summary>
+    public void SpawnBox()
+    {
+        if (spawnedBoxs) return;
+        spawnedBoxs = true;
+        if (SecretBox is null) return;
+        int n = GlobalConfig.Instance.level[DataManager.Instance.userData.CurrentLevel - 1].amountSecretBox;
+        for (int i = 0; i < n; i++)
+        {
+            Vector3 offset = new(
+                EngineRandom.Range(-size.X / 2f, size.X / 2f),
+                EngineRandom.Range(-size.Y / 2f, size.Y / 2f),
+                EngineRandom.Range(-size.Z / 2f, size.Z / 2f));
+            int k = EngineRandom.Range(0, 360);
+            SecretBox.Instantiate(center + offset, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k));
+        }
+    }
+
+    /// <summary>Creates one item drawn from the loot table at <paramref name="pos"/> + (0, 1, 0).</summary>
+    public void InstantiateBoxItem(Vector3 pos)
+    {
+        CalculatedWeight();
+        int i = GetRandomItem();
+        if (i >= itemPrefabs.Count) return;
+        itemPrefabs[i].prefab.Instantiate(pos + Vector3.UnitY, Quaternion.Identity);
+    }
+
+    /// <summary>Remakes the running totals of the loot table.</summary>
+    public void CalculatedWeight()
+    {
+        accumulatedWeight = 0d;
+        for (int i = 0; i < itemPrefabs.Count; i++)
+        {
+            accumulatedWeight += itemPrefabs[i].percent;
+            itemPrefabs[i].weight = accumulatedWeight;
+        }
+    }
+
+    /// <summary>
+    /// Draws a row: the first with a weight whose running total reaches r × the total; ties go to the earlier row;
+    /// 0 when none does (an empty or all-zero table). A zero-weight row is skipped even at the very start of the
+    /// table, where a draw of exactly 0 would otherwise pick it.
+    /// </summary>
+    public int GetRandomItem() => PickRow((random ??= new Random(EngineRandom.NewSeed())).NextDouble());
+
+    /// <summary>The row a draw of <paramref name="r"/> in [0, 1) lands on.</summary>
+    public int PickRow(double r)
+    {
+        if (itemPrefabs.Count == 0) return 0;
+        double target = r * accumulatedWeight;
+        for (int i = 0; i < itemPrefabs.Count; i++)
+            if (itemPrefabs[i].percent > 0f && itemPrefabs[i].weight >= target) return i;
+        return 0;
+    }
+}
