@@ -16,7 +16,7 @@ public sealed partial class OnGameManager
     /// The loot draws' generator: seeded from the clock, or from the engine's source in a seeded run so that the run
     /// replays. Made at the first draw, so a level in which no box breaks draws nothing from the engine's source.
     /// </summary>
-    public Random? random;
+    public RandomSource? random;
 
     /// <summary>Set once the level's boxes are placed.</summary>
     public bool spawnedBoxs;
@@ -67,7 +67,7 @@ public sealed partial class OnGameManager
     /// 0 when none does (an empty or all-zero table). A zero-weight row is skipped even at the very start of the
     /// table, where a draw of exactly 0 would otherwise pick it.
     /// </summary>
-    public int GetRandomItem() => PickRow((random ??= new Random(EngineRandom.NewSeed())).NextDouble());
+    public int GetRandomItem() => PickRow((random ??= new RandomSource(EngineRandom.NewSeed())).NextDouble());
 
     /// <summary>The row a draw of <paramref name="r"/> in [0, 1) lands on.</summary>
     public int PickRow(double r)

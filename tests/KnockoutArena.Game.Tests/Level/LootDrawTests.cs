@@ -67,7 +67,7 @@ public sealed class LootDrawTests : GameTest
     public void Draws_follow_the_weights()
     {
         OnGameManager m = Table(70f, 20f, 10f);
-        m.random = new Random(3);
+        m.random = new RandomSource(3);
         var counts = new int[3];
         for (int i = 0; i < 10000; i++) counts[m.GetRandomItem()]++;
         Assert.InRange(counts[0], 6700, 7300);
