@@ -19,6 +19,7 @@ public static class StateReader
         {
             Scene = runtime.Scenes.ActiveScene.Name,
             GameState = inLevel ? level!.game_State.ToString() : null,
+            Loading = runtime.Scenes.FindObjectOfType<LoadingPanel>() is { } loading && loading.canvas.IsAlive() && loading.canvas.ActiveInHierarchy,
             CurrentLevel = saved.CurrentLevel,
             LevelInGame = saved.LevelInGame,
             Currency = saved.Currency,

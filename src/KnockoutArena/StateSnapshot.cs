@@ -8,6 +8,8 @@ public sealed class StateSnapshot
 {
     [JsonPropertyName("scene")] public string Scene { get; set; } = "";
     [JsonPropertyName("gameState")] public string? GameState { get; set; }
+    /// <summary>The loading screen covers the view (a scene change is under way or just done).</summary>
+    [JsonPropertyName("loading")] public bool Loading { get; set; }
     [JsonPropertyName("currentLevel")] public int CurrentLevel { get; set; }
     [JsonPropertyName("levelInGame")] public int LevelInGame { get; set; }
     [JsonPropertyName("currency")] public int Currency { get; set; }

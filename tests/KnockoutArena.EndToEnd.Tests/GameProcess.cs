@@ -20,19 +20,22 @@ public sealed class GameProcess : IDisposable
 
     public static string ExecutablePath => Path.Combine(AppContext.BaseDirectory, "knockout-arena.dll");
 
-    public static GameProcess Start(IEnumerable<string> args, string? display = null)
+    /// <summary>The engine samples' runner, built next to the tests too.</summary>
+    public static string SamplesPath => Path.Combine(AppContext.BaseDirectory, "KnockoutArena.Samples.dll");
+
+    public static GameProcess Start(IEnumerable<string> args, string? display = null, string? executable = null)
     {
         var psi = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(ExecutablePath);
+        psi.ArgumentList.Add(executable ?? ExecutablePath);
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
     }
 
     /// <summary>Runs to the end and returns the exit code; the test fails with the output if it hangs.</summary>
-    public static (int ExitCode, string Output) Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120)
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? executable = null)
     {
-        using GameProcess g = Start(args, display);
+        using GameProcess g = Start(args, display, executable);
         int code = g.WaitForExit(timeoutSeconds);
         return (code, g.Output);
     }
