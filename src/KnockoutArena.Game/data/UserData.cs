@@ -24,8 +24,20 @@ public sealed class UserData : Behaviour
     /// <summary>Level number shown to the player; 0 = not yet set (the next level preparation copies <see cref="CurrentLevel"/>).</summary>
     public int LevelInGame { get => Prefs.GetInt(USER_DATA.LevelInGame, 0); set => Prefs.SetInt(USER_DATA.LevelInGame, value); }
 
-    /// <summary>1-based index into the level table of the next level to play.</summary>
-    public int CurrentLevel { get => Prefs.GetInt(USER_DATA.CurrentLevel, 1); set => Prefs.SetInt(USER_DATA.CurrentLevel, value); }
+    /// <summary>
+    /// 1-based index into the level table of the next level to play. Once the tables are loaded a saved value outside
+    /// the table reads as its nearest level (see <see cref="GlobalConfig.LevelInRange"/>); the save keeps what it had.
+    /// </summary>
+    public int CurrentLevel
+    {
+        get
+        {
+            int saved = Prefs.GetInt(USER_DATA.CurrentLevel, 1);
+            GlobalConfig? tables = GlobalConfig.Loaded;
+            return tables is null ? saved : tables.LevelInRange(saved);
+        }
+        set => Prefs.SetInt(USER_DATA.CurrentLevel, value);
+    }
 
     public int ClearedLevel { get => Prefs.GetInt(USER_DATA.ClearedLevel, 0); set => Prefs.SetInt(USER_DATA.ClearedLevel, value); }
 

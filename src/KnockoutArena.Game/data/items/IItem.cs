@@ -80,11 +80,17 @@ public class IItem
         if (key is not null) Prefs.SetInt(key, id);
     }
 
-    /// <summary>The worn id of the item's category (0 when none was saved); −1 for a category without a wardrobe slot.</summary>
+    /// <summary>
+    /// The worn id of the item's category (0 when none was saved); −1 for a category without a wardrobe slot. Once the
+    /// catalog is loaded a saved id outside the category's list reads as 0 (see <see cref="GlobalConfig.WornIdInRange"/>).
+    /// </summary>
     public int GetIDUsing()
     {
         string? key = UsedKey(category);
-        return key is null ? -1 : Prefs.GetInt(key, 0);
+        if (key is null) return -1;
+        int saved = Prefs.GetInt(key, 0);
+        GlobalConfig? catalog = GlobalConfig.Loaded;
+        return catalog is null ? saved : catalog.WornIdInRange(category, saved);
     }
 
     /// <summary>Settings-store key of the worn item of a category; null for <see cref="E_ITEM_CATEGORY.DEFAULT"/> and unknown values.</summary>
