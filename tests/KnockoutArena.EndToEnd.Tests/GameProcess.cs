@@ -32,6 +32,48 @@ public sealed class GameProcess : IDisposable
         return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
     }
 
+    /// <summary>Starts the game in <paramref name="env"/>: variables set or removed, and as an ordinary user when asked.</summary>
+    public static GameProcess Start(IEnumerable<string> args, GameEnvironment env)
+    {
+        bool drop = env.Unprivileged && Environment.IsPrivilegedProcess;
+        var psi = new ProcessStartInfo(drop ? "setpriv" : "dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (drop)
+        {
+            // root may write anywhere: file permissions only hold for another user (nobody)
+            foreach (string a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = Path.GetTempPath();
+        }
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        if (env.Display is not null) psi.Environment["DISPLAY"] = env.Display;
+        if (env.NoDisplay) psi.Environment.Remove("DISPLAY");
+        return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
+    }
+
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, GameEnvironment env, int timeoutSeconds = 120)
+    {
+        using GameProcess g = Start(args, env);
+        int code = g.WaitForExit(timeoutSeconds);
+        return (code, g.Output);
+    }
+
+    public int Id => process.Id;
+
+    /// <summary>Ends the process at once (SIGKILL), as a crash or a power cut would.</summary>
+    public void Kill()
+    {
+        process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+    }
+
+    /// <summary>Sends a signal ("TERM", "INT") as a terminal or a service manager would.</summary>
+    public void Signal(string name)
+    {
+        using Process kill = Process.Start("kill", new[] { "-" + name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+            ?? throw new InvalidOperationException("kill did not start");
+        kill.WaitForExit();
+    }
+
     /// <summary>Runs to the end and returns the exit code; the test fails with the output if it hangs.</summary>
     public static (int ExitCode, string Output) Run(IEnumerable<string> args, string? display = null, int timeoutSeconds = 120, string? executable = null)
     {
@@ -66,6 +108,18 @@ public sealed class GameProcess : IDisposable
     }
 }
 
+/// <summary>Where the game runs: a display to use or none at all, and whether as an ordinary user.</summary>
+public sealed record GameEnvironment
+{
+    public string? Display { get; init; }
+
+    /// <summary>DISPLAY removed from the environment.</summary>
+    public bool NoDisplay { get; init; }
+
+    /// <summary>As the ordinary user "nobody" when the tests run as root, so that file permissions apply.</summary>
+    public bool Unprivileged { get; init; }
+}
+
 /// <summary>A fresh data folder per test, removed afterwards.</summary>
 public sealed class TempDir : IDisposable
 {
@@ -75,9 +129,22 @@ public sealed class TempDir : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Lets every user in, so a game run as an ordinary user may use the folder.</summary>
+    public TempDir Open()
+    {
+        if (!OperatingSystem.IsWindows()) System.IO.File.SetUnixFileMode(Path, (UnixFileMode)0b111_111_111);
+        return this;
+    }
+
     public void Dispose()
     {
-        try { Directory.Delete(Path, recursive: true); }
-        catch (IOException) { }
+        try
+        {
+            if (!OperatingSystem.IsWindows())
+                foreach (string d in Directory.GetDirectories(Path, "*", SearchOption.AllDirectories).Append(Path))
+                    System.IO.File.SetUnixFileMode(d, (UnixFileMode)0b111_111_111);
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 }
