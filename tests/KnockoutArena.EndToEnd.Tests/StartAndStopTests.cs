@@ -6,6 +6,7 @@ namespace KnockoutArena.EndToEnd.Tests;
 /// The process's promise, tried the way a player's machine breaks it: exit 0 done, 1 an unhandled error, 2 a start
 /// that cannot go on with one line saying why; a clean stop on a signal; one copy per data folder; a readable log.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // file modes and signals: the virtual screen runs on Linux anyway
 public class StartAndStopTests : IClassFixture<VirtualScreenFixture>
 {
     private static readonly string[] Headless = ["--headless"];
