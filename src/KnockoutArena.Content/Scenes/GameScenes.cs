@@ -10,7 +10,7 @@ public static class GameScenes
 {
     public static void Register(SceneManager scenes, GameTables tables)
     {
-        AdsContent.Install(ContentData.Folder);
+        ServicesContent.Install(ContentData.Folder);
         scenes.Register(new SceneDefinition(SCENE_NAME.Init, _ => InitScene.Build(tables)));
         scenes.Register(new SceneDefinition(SCENE_NAME.Home, _ => HomeScene.Build()));
         scenes.Register(new SceneDefinition(SCENE_NAME.Game, _ => GameScene.Build(tables)));

@@ -11,8 +11,9 @@ using KnockoutArena.Game.Data.Tables;
 namespace KnockoutArena.Content.Scenes;
 
 /// <summary>
-/// The start-up scene "Init": the managers that live for the whole run (data, tables, remote configuration, sound and music) and the loading screen. On its first frame
-/// the analytics layer's boot step leaves it for the tutorial level (first launch) or the home screen.
+/// The start-up scene "Init": the managers that live for the whole run (data, tables, sound and music, the cloud
+/// service initialiser, analytics, remote configuration) and the loading screen. Once remote configuration has loaded, the analytics layer's boot step leaves it for the tutorial level (first
+/// launch) or the home screen.
 /// </summary>
 public static class InitScene
 {
@@ -28,17 +29,20 @@ public static class InitScene
         config.enemies = tables.Enemies;
         ItemCatalog.Current.ApplyTo(config);
 
-        RemoteConfig remote = Persistent("RemoteConfig").AddComponent<RemoteConfig>();
-        // The designer values of the remote keys (the server may replace them).
-        remote.rewardUnlockData = new RewardUnlockData { percentBonusRewardPerGame = 25, multiplyBonusCurrencyReward = 3, currencyBonusWinGame = 100 };
-
         AudioSetup.AddSoundManager(Persistent("SoundManager"));
         AudioSetup.AddMusicPlayer(Persistent("MusicPlayer"));
 
         LoadingScreen.Template.Instantiate();
 
-        // Last, so every manager above has woken before the boot step runs.
+        // The service initialiser starts the cloud SDK's dependency check; remote configuration fetches after it.
+        Persistent("CloudServiceInitialize").AddComponent<CloudServiceInitialize>();
+
+        // The boot step listens for "loaded" before remote configuration wakes: with sync off it is raised at once.
         Persistent("AnalyticHelper").AddComponent<AnalyticHelper>();
+
+        RemoteConfig remote = Persistent("RemoteConfig").AddComponent<RemoteConfig>();
+        // The designer values of the remote keys (the server may replace them).
+        remote.rewardUnlockData = new RewardUnlockData { percentBonusRewardPerGame = 25, multiplyBonusCurrencyReward = 3, currencyBonusWinGame = 100 };
     }
 
     private static GameObject Persistent(string name)

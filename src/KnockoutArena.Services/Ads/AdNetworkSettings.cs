@@ -1,15 +1,4 @@
-using System.Text.Json;
-
 namespace KnockoutArena.Services.Ads;
-
-/// <summary>A settings file of the test network that cannot be used; the message names the file and the entry.</summary>
-public sealed class AdNetworkSettingsException(string file, string entry, string problem)
-    : Exception($"{file}: {entry}: {problem}")
-{
-    public string File { get; } = file;
-    public string Entry { get; } = entry;
-    public string Problem { get; } = problem;
-}
 
 /// <summary>
 /// How the test network behaves: how often a load fills, how long a load takes, how long an ad runs, what an
@@ -36,7 +25,6 @@ public sealed record AdNetworkSettings
 
     public double InterstitialRevenue { get; init; } = 0.012;
     public double RewardedRevenue { get; init; } = 0.025;
-    public double BannerRevenue { get; init; } = 0.001;
 
     /// <summary>The network name reported with every filled ad.</summary>
     public string NetworkName { get; init; } = "Test Network";
@@ -47,29 +35,11 @@ public sealed record AdNetworkSettings
     /// <summary>A shown ad closes itself when its countdown ends (unattended runs).</summary>
     public bool CloseWhenDone { get; init; }
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>Reads and checks a settings file.</summary>
     public static AdNetworkSettings Load(string path)
     {
-        string name = Path.GetFileName(path);
-        AdNetworkSettings? s;
-        try
-        {
-            s = JsonSerializer.Deserialize<AdNetworkSettings>(File.ReadAllText(path), Json);
-        }
-        catch (JsonException ex)
-        {
-            throw new AdNetworkSettingsException(name, ex.Path ?? "(file)", ex.Message);
-        }
-        if (s is null) throw new AdNetworkSettingsException(name, "(file)", "holds no settings object");
-        s.Check(name);
+        AdNetworkSettings s = SettingsFile.Load<AdNetworkSettings>(path);
+        s.Check(Path.GetFileName(path));
         return s;
     }
 
@@ -83,24 +53,13 @@ public sealed record AdNetworkSettings
 
     private void Check(string file)
     {
-        Share(file, "fillRate", FillRate);
-        Share(file, "bannerFillRate", BannerFillRate);
-        NotNegative(file, "loadLatencySeconds", LoadLatencySeconds);
-        NotNegative(file, "adSeconds", AdSeconds);
-        NotNegative(file, "bannerRetrySeconds", BannerRetrySeconds);
-        NotNegative(file, "interstitialRevenue", InterstitialRevenue);
-        NotNegative(file, "rewardedRevenue", RewardedRevenue);
-        NotNegative(file, "bannerRevenue", BannerRevenue);
-        if (string.IsNullOrWhiteSpace(NetworkName)) throw new AdNetworkSettingsException(file, "networkName", "must not be empty");
-    }
-
-    private static void Share(string file, string entry, double v)
-    {
-        if (!(v >= 0.0 && v <= 1.0)) throw new AdNetworkSettingsException(file, entry, $"must be between 0 and 1, not {v}");
-    }
-
-    private static void NotNegative(string file, string entry, double v)
-    {
-        if (!(v >= 0.0 && double.IsFinite(v))) throw new AdNetworkSettingsException(file, entry, $"must be a number of at least 0, not {v}");
+        SettingsFile.Share(file, "fillRate", FillRate);
+        SettingsFile.Share(file, "bannerFillRate", BannerFillRate);
+        SettingsFile.NotNegative(file, "loadLatencySeconds", LoadLatencySeconds);
+        SettingsFile.NotNegative(file, "adSeconds", AdSeconds);
+        SettingsFile.NotNegative(file, "bannerRetrySeconds", BannerRetrySeconds);
+        SettingsFile.NotNegative(file, "interstitialRevenue", InterstitialRevenue);
+        SettingsFile.NotNegative(file, "rewardedRevenue", RewardedRevenue);
+        if (string.IsNullOrWhiteSpace(NetworkName)) throw new ServiceSettingsException(file, "networkName", "must not be empty");
     }
 }

@@ -20,19 +20,14 @@ public sealed class EventStore : IDisposable
     public const string AnalyticsSource = "analytics";
     public const string AttributionSource = "attribution";
 
-    private SqliteConnection connection = null!;
+    private readonly SqliteConnection connection;
 
     private EventStore(string path)
     {
         FilePath = path;
-        string? damage = TryConnect();
-        if (damage is null) return;
-        connection.Dispose();
-        string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        File.Move(path, aside);
-        Log.Error($"event store '{path}' is damaged ({damage}); moved it to '{aside}' and started a fresh store");
-        string? again = TryConnect();
-        if (again is not null) throw new IOException($"event store '{path}' could not be recreated: {again}");
+        connection = SqliteFile.Open(path, "event store",
+            "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, source TEXT NOT NULL, name TEXT NOT NULL)",
+            "CREATE TABLE IF NOT EXISTS event_params(event_id INTEGER NOT NULL REFERENCES events(id), position INTEGER NOT NULL, name TEXT NOT NULL, value, PRIMARY KEY(event_id, position))");
     }
 
     public string FilePath { get; }
@@ -125,36 +120,6 @@ public sealed class EventStore : IDisposable
             }
         }
         return events;
-    }
-
-    private string? TryConnect()
-    {
-        var builder = new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            Execute("PRAGMA journal_mode = DELETE");
-            Execute("PRAGMA synchronous = FULL");
-            using SqliteCommand check = connection.CreateCommand();
-            check.CommandText = "PRAGMA quick_check";
-            string result = check.ExecuteScalar() as string ?? "no answer";
-            if (!string.Equals(result, "ok", StringComparison.Ordinal)) return "integrity check: " + result;
-            Execute("CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, source TEXT NOT NULL, name TEXT NOT NULL)");
-            Execute("CREATE TABLE IF NOT EXISTS event_params(event_id INTEGER NOT NULL REFERENCES events(id), position INTEGER NOT NULL, name TEXT NOT NULL, value, PRIMARY KEY(event_id, position))");
-            return null;
-        }
-        catch (SqliteException ex)
-        {
-            return ex.Message;
-        }
-    }
-
-    private void Execute(string sql)
-    {
-        using SqliteCommand c = connection.CreateCommand();
-        c.CommandText = sql;
-        c.ExecuteNonQuery();
     }
 
     public void Dispose() => connection.Dispose();

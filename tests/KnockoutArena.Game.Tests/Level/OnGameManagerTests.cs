@@ -26,6 +26,10 @@ public sealed class OnGameManagerTests : GameTest
 
     private int Count(string line) => Lines.Count(l => l.Contains(line, StringComparison.Ordinal));
 
+    /// <summary>Analytics events logged so far (no cloud service runs here, so they wait in the logger's queue).</summary>
+    private static int Logged(string name, string? level = null) => KivSDK.Analytic.AnalyticHelperCore.queueData.Count(e =>
+        e.name == name && (level is null || e.parameters.Any(p => p.Name == "level" && p.LongValue.ToString(System.Globalization.CultureInfo.InvariantCulture) == level)));
+
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
@@ -65,7 +69,7 @@ public sealed class OnGameManagerTests : GameTest
         string phase = final == GAME_STATE.GAME_OVER ? "GameOver" : "GameCompleted";
         Assert.Equal(["a." + phase, "b." + phase], journal);
         Assert.Equal(1, Count("GAME OVERRRRRR!!!!") + Count("GAME COMPLETE!!!!!!!!!!"));
-        Assert.Equal(1, Count("[Analytics] game_over") + Count("[Analytics] game_clear"));
+        Assert.Equal(1, Logged("game_over") + Logged("game_clear"));
         Assert.Equal(CanvasRenderMode.ScreenSpaceCamera, level.MainCanvas.RenderMode);
     }
 
@@ -136,7 +140,7 @@ public sealed class OnGameManagerTests : GameTest
         Manager.GameRevival();
 
         Assert.Equal(["a.GameRevival"], journal);
-        Assert.Equal(1, Count("[Analytics] game_revival"));
+        Assert.Equal(1, Logged("game_revival"));
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(level.Joystick.ActiveSelf);
     }
@@ -152,7 +156,7 @@ public sealed class OnGameManagerTests : GameTest
         Manager.GameStart();
 
         Assert.Equal(["a.GameStart", "a.GameStart"], journal);
-        Assert.Equal(2, Count("[Analytics] game_start{  level : \"3\"; }"));
+        Assert.Equal(2, Logged("game_start", level: "3"));
         Assert.Equal(Time.Elapsed, Manager.startTime);
         Assert.True(level.Joystick.ActiveSelf);
     }

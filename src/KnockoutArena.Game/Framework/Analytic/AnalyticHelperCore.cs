@@ -1,47 +1,108 @@
+using System.Globalization;
 using System.Text;
+using KivSDK.Remote;
 using KivSDK.Singleton;
 using KivSDK.Utility;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Services.Cloud;
 
 namespace KivSDK.Analytic;
 
 /// <summary>
-/// The framework's analytics logger and the boot step that leaves the start-up scene. For now every event is
-/// written to the log with its parameters; the queue and the analytics service behind it come with the cloud
-/// service, and so does the wait for the remote configuration before the boot step.
+/// The framework's analytics logger: turns a map of parameters into the service's typed parameters, keeps up to
+/// 50 events while the service is not ready and sends them in order with the first event after it is. Its boot step
+/// leaves the start-up scene once remote configuration has loaded.
 /// </summary>
 public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
 {
-    /// <summary>Leaves the start-up scene once the managers of the first scene exist.</summary>
-    protected override void Start() => Initialize();
+    public const int QueueLimit = 50;
+
+    /// <summary>The fixed start of the admin-mode log line.</summary>
+    public const string AdminLogPrefix = "[Analytics] ";
+
+    public static readonly List<(string name, EventParameter[] parameters)> queueData = new();
+
+    public static bool isLoaded;
+
+#pragma warning disable CS0169, CS0649, IDE0044 // kept for the instance id; the boot step does not keep it
+    private static string? _pseudoId;
+#pragma warning restore CS0169, CS0649, IDE0044
+
+    // The queue belongs to one engine run: events of a run that was replaced (a new session, a test) are not sent with the next.
+    private static Runtime? queueRuntime;
+
+    private RemoteConfig? listened;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsDuplicate) return;
+        listened = RemoteConfig.Instance;
+        listened.onLoaded += Initialize;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (listened is not null) listened.onLoaded -= Initialize;
+    }
 
     /// <summary>
-    /// The boot step: straight into the tutorial level on a first launch (tutorial not done), otherwise the home
-    /// screen. Without an analytics service there is no instance id to wait for, so the change happens at once.
+    /// The boot step: into the tutorial level on a first launch (tutorial not done), else to the home screen; with
+    /// the service ready it first asks for the app instance id.
     /// </summary>
     public void Initialize()
     {
-        if (DataManager.Instance.userData.Tutorial == 0)
+        if (CloudServiceInitialize.IsReady())
         {
-            LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, () =>
+            CloudService.Current.GetAnalyticsInstanceIdAsync().ContinueWithOnMainThread(task =>
             {
-                DebugHelper.Error("Init Go TO Scene");
-                OnGameManager.Instance.GamePrepare();
+                if (DataManager.Instance.userData.Tutorial == 0)
+                {
+                    GoToTutorialLevel();
+                }
+                else if (task.IsCanceled || task.IsFaulted || task.IsCompleted)
+                {
+                    if (task.IsCompletedSuccessfully) isLoaded = true;
+                    GoHome();
+                }
             });
+            return;
         }
-        else
-        {
-            LoadingPanel.Instance.GotoScene(SCENE_NAME.Home, () => DebugHelper.Error("Init Go TO Scene"));
-        }
+        if (DataManager.Instance.userData.Tutorial == 0) GoToTutorialLevel();
+        else GoHome();
     }
+
+    private static void GoToTutorialLevel() => LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, () =>
+    {
+        DebugHelper.Error("Init Go TO Scene");
+        OnGameManager.Instance.GamePrepare();
+    });
+
+    private static void GoHome() => LoadingPanel.Instance.GotoScene(SCENE_NAME.Home, () => DebugHelper.Error("Init Go TO Scene"));
 
     /// <summary>Logs one event; <paramref name="param"/> may be null or empty and is not kept.</summary>
     public static void LogEvent(string name, Dictionary<string, object?>? param)
     {
         try
         {
-            DebugHelper.Debug(Describe(name, param));
+            if (DataManager.Instance.globalData.IsAdmin)
+            {
+                DebugHelper.Debug(Describe(name, param));
+                return;
+            }
+            if (!ReferenceEquals(queueRuntime, Runtime.Current))
+            {
+                queueData.Clear();
+                queueRuntime = Runtime.Current;
+            }
+            if (queueData.Count < QueueLimit) queueData.Add((name, ToParameters(param)));
+            if (CloudServiceInitialize.IsReady())
+            {
+                for (int i = 0; i < queueData.Count; i++) CloudAnalytics.LogEvent(queueData[i].name, queueData[i].parameters);
+                queueData.Clear();
+            }
         }
         catch (Exception ex)
         {
@@ -50,15 +111,35 @@ public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
         }
     }
 
-    /// <summary>"[Analytics] name { key : "value"; … }" — the readable form of an event.</summary>
+    /// <summary>The service's typed parameters of a map, in map order; entries with a null key or value are skipped.</summary>
+    public static EventParameter[] ToParameters(Dictionary<string, object?>? param)
+    {
+        if (param is null || param.Count == 0) return [];
+        var list = new List<EventParameter>(param.Count);
+        foreach (KeyValuePair<string, object?> p in param)
+        {
+            if (p.Key is null || p.Value is null) continue;
+            list.Add(p.Value switch
+            {
+                double d => new EventParameter(p.Key, d),
+                long l => new EventParameter(p.Key, l),
+                float f => new EventParameter(p.Key, (double)f),
+                int i => new EventParameter(p.Key, (long)i),
+                _ => new EventParameter(p.Key, Convert.ToString(p.Value, CultureInfo.InvariantCulture) ?? ""),
+            });
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>"[Analytics] name{ key : "value"; … }" — the readable form of an event.</summary>
     public static string Describe(string name, Dictionary<string, object?>? param)
     {
-        var sb = new StringBuilder("[Analytics] ").Append(name);
+        var sb = new StringBuilder(AdminLogPrefix).Append(name);
         if (param is { Count: > 0 })
         {
             sb.Append("{ ");
             foreach (KeyValuePair<string, object?> p in param)
-                sb.Append(' ').Append(p.Key).Append(" : \"").Append(Convert.ToString(p.Value, System.Globalization.CultureInfo.InvariantCulture)).Append("\";");
+                sb.Append(' ').Append(p.Key).Append(" : \"").Append(Convert.ToString(p.Value, CultureInfo.InvariantCulture)).Append("\";");
             sb.Append(" }");
         }
         return sb.ToString();

@@ -1,16 +1,19 @@
 using KivMediation;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data.Tables;
+using KnockoutArena.Services;
 using KnockoutArena.Services.Ads;
+using KnockoutArena.Services.Cloud;
 
 namespace KnockoutArena.Content.Ads;
 
 /// <summary>
-/// The ads set-up of the content: the mediation configuration as the text resource "kiv_mediation_config", and the
-/// behaviour of the local test network (a file "ad_network.json" in the data folder overrides the shipped one).
-/// A file that cannot be read stops start-up with a message naming it.
+/// The service set-up of the content: the mediation configuration as the text resource "kiv_mediation_config", the
+/// behaviour of the local test network ("ad_network.json") and of the cloud service ("cloud_service.json", which
+/// names the remote-configuration server file). A copy of a settings file in the data folder overrides the shipped
+/// one. A file that cannot be read stops start-up with a message naming it.
 /// </summary>
-public static class AdsContent
+public static class ServicesContent
 {
     public const string MediationFile = KivMediation_Config.ResourceName + ".txt";
 
@@ -38,14 +41,17 @@ public static class AdsContent
             AdNetwork.Current.Settings = AdNetworkSettings.LoadFirst(
                 Path.Combine(Application.PersistentDataPath, AdNetworkSettings.FileName),
                 Path.Combine(contentFolder, AdNetworkSettings.FileName));
+            CloudService.Current.Settings = CloudSettings.LoadFirst(
+                Path.Combine(Application.PersistentDataPath, CloudSettings.FileName),
+                Path.Combine(contentFolder, CloudSettings.FileName));
         }
-        catch (AdNetworkSettingsException ex)
+        catch (ServiceSettingsException ex)
         {
             throw new ContentDataException(ex.File, ex.Entry, ex.Problem, ex);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new ContentDataException(AdNetworkSettings.FileName, "(file)", "cannot be read: " + ex.Message, ex);
+            throw new ContentDataException("service settings", "(file)", "cannot be read: " + ex.Message, ex);
         }
     }
 }
