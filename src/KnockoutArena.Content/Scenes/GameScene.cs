@@ -11,6 +11,7 @@ using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Content.Scenes;
 
@@ -39,7 +40,7 @@ public static class GameScene
 
         var ui = new GameObject("MainCanvas");
         Canvas mainCanvas = ui.AddComponent<Canvas>();
-        TopBar.Build(ui);
+        TopUI top = TopBar.Build();
         PopupContainer.Build();
 
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
@@ -52,6 +53,7 @@ public static class GameScene
 
         // The fighter, its HUD and the camera rig; after the manager, which must wake first.
         PlayerController fighter = PlayerSetup.Build(cameraObject, mainCanvas, manager);
+        top.tapPlayButton = manager.gamePanel!.btnTapToPlay;
 
         // The bots' spawner; it creates the level's bots before the first frame.
         BotsSetup.Build(fighter.Transform);

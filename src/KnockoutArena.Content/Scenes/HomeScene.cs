@@ -41,7 +41,7 @@ public static class HomeScene
         ui.AddComponent<Canvas>();
         HomePanel panel = new GameObject("HomePanel").AddComponent<HomePanel>();
         HomeButtons.Build(ui, panel);
-        TopUI top = TopBar.Build(ui);
+        TopUI top = TopBar.Build();
         top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
 
         PopupContainer.Build();

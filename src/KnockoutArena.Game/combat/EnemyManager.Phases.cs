@@ -2,6 +2,7 @@ using System.Collections;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Combat;
 
@@ -33,6 +34,7 @@ public sealed partial class EnemyManager
         Invoke(nameof(GameLose), CheerDelay);
         if (player.IsAlive()) player.playerModelling.PlayAnimLose();
         yield return LoseWait;
+        TopUI.Instance.ActiveButtons(false, false);
         OnGameManager.Instance.GameOver();
     }
 

@@ -140,9 +140,7 @@ public sealed partial class EnemyManager : Behaviour, IGameSubscriber
     // A knock-out's coins join the level's balance, shown on the top bar's counter.
     private static void PayCoins(int coins)
     {
-        OnGameManager game = OnGameManager.Instance;
-        game.CurrencyOnGame += coins;
-        TopUI.Instance.SetCurrencyInGame(game.CurrencyOnGame);
+        TopUI.Instance.AddCurrencyInGame(coins);
     }
 
     private static void Show(GameObject? part, bool visible)

@@ -36,12 +36,14 @@ public sealed class CameraController : Kiv_Singleton<CameraController>
     /// <summary>The flight to the fighter, at every tap on the tap-to-play panel; the pause button waits for it to land.</summary>
     public void CameraMoveToPlayer()
     {
+        TopUI.Instance.SetPauseInteractable(false);
         Transform.DoMove(target.Position, FlightSeconds).OnComplete(Landed);
     }
 
     private void Landed()
     {
         isFirstMove = true;
+        TopUI.Instance.SetPauseInteractable(true);
         OnGameManager.Instance.SpawnBox();
     }
 

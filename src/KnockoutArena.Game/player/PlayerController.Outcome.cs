@@ -10,11 +10,13 @@ public sealed partial class PlayerController
 
     private static void OnKnockedOut()
     {
+        TopUI.Instance.SetPauseInteractable(false);
         GamePanel.Instance.SetSkillBtnsEnable(false);
     }
 
     private static void OnWon()
     {
+        TopUI.Instance.SetPauseInteractable(false);
         GamePanel.Instance.SetSkillBtnsEnable(false);
     }
 }

@@ -11,6 +11,7 @@ using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Player;
 
@@ -140,6 +141,7 @@ public sealed class PlayerManager : Kiv_Singleton<PlayerManager>, IGameSubscribe
             if (bots[i].IsAlive()) bots[i].enemyModelling.PlayAnimLose();
         yield return WinRoutineWait;
         isStarted = false;
+        TopUI.Instance.ActiveButtons(false, false);
         OnGameManager.Instance.GameCompleted();
     }
 

@@ -127,6 +127,8 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
     public void GamePrepare()
     {
         DebugHelper.Error("Gamepanel-GamePrepare");
+        TopUI.Instance.ActiveButtons(false, true);
+        MusicPlayer.Instance.SmoothPlay(0.1f);
         isEndGame = false;
         _isPrepareComplete = true;
         SkillsPrepare();
@@ -151,6 +153,7 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
     public void GameCompleted()
     {
         tapPanel.SetActive(false);
+        MusicPlayer.Instance.SmoothPause(0.2f, true);
         DebugHelper.Error("Gamepanel-GameCompleted");
         ShowLevelEnd(won: true);
     }
@@ -159,6 +162,7 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
     {
         isEndGame = true;
         tapPanel.SetActive(false);
+        MusicPlayer.Instance.SmoothPause(0.2f, true);
         ShowLevelEnd(won: false);
     }
 }

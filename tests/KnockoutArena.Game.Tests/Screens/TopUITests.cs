@@ -1,0 +1,182 @@
+using System.Numerics;
+using KnockoutArena.Content;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Screens;
+using KnockoutArena.Game.Services;
+using KnockoutArena.Game.Tests.Player;
+
+namespace KnockoutArena.Game.Tests.Screens;
+
+public sealed class TopUITests : PlayerLevelTest
+{
+    private static TopUI Bar => TopUI.Instance;
+
+    private UserData User => DataManager.Instance.userData;
+
+    private void AtHome()
+    {
+        GameContent.Install(new GameLaunch());
+        DataManager.Instance.userData.Tutorial = 1;
+        Rt.Scenes.LoadScene(SCENE_NAME.Init);
+        RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home, "the home screen");
+        Frames(2);
+    }
+
+    /// <summary>The counter's values, one per frame, until it has run for <paramref name="seconds"/>.</summary>
+    private List<long> Counter(float seconds)
+    {
+        var shown = new List<long>();
+        for (int i = 0; i < (int)MathF.Ceiling(seconds * 60f); i++)
+        {
+            Frames(1);
+            shown.Add(long.Parse(Bar.textCurrency.Value, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return shown;
+    }
+
+    /// <summary>Effects played since <paramref name="from"/> (the manager's channel turns once per effect played, never while sound is off).</summary>
+    private static int EffectsSince(int from) => (SoundManager.Instance.channel - from + SoundManager.ChannelCount) % SoundManager.ChannelCount;
+
+    [Theory]
+    [InlineData(250, 100)]
+    [InlineData(250, -100)]
+    public void An_addition_at_home_is_saved_at_once_and_the_counter_runs_to_it_in_half_a_second(int balance, int add)
+    {
+        AtHome();
+        User.Currency = balance;
+        Bar.SetCurrencyInHome();
+
+        Bar.AddCurrencyInHome(add);
+        Assert.Equal(balance + add, User.Currency);
+        List<long> shown = Counter(0.6f);
+
+        Assert.Equal(balance + add, shown[^1]);
+        Assert.Equal(balance + add, shown[29]); // 30 frames of 1/60 s
+        Assert.NotEqual(balance + add, shown[27]);
+        Assert.True(add > 0 ? shown.SequenceEqual(shown.Order()) : shown.SequenceEqual(shown.OrderDescending()), "the number runs one way");
+    }
+
+    [Fact]
+    public void A_second_addition_cuts_the_first_one_off_and_runs_from_the_stored_value()
+    {
+        PrepareLevel();
+        Game.CurrencyOnGame = 200;
+        Bar.SetCurrencyInGame(200);
+
+        Bar.AddCurrencyInGame(50);
+        Frames(6);
+        long interrupted = long.Parse(Bar.textCurrency.Value, System.Globalization.CultureInfo.InvariantCulture);
+        Bar.AddCurrencyInGame(30);
+        List<long> shown = Counter(0.6f);
+
+        Assert.InRange(interrupted, 201, 249);
+        Assert.Equal(280, Game.CurrencyOnGame);
+        Assert.True(shown[0] >= 250 && shown[0] < 260, $"the new run starts from 250, showed {shown[0]}");
+        Assert.Equal(280, shown[^1]);
+    }
+
+    [Fact]
+    public void The_not_enough_shake_turns_the_counter_red_and_a_press_while_it_runs_only_replays_the_sound()
+    {
+        AtHome();
+        int before = SoundManager.Instance.channel;
+        Bar.PlayNotEnoughCurrency(null);
+        RunSeconds(0.3f);
+        Bar.PlayNotEnoughCurrency(null);
+
+        Assert.Equal(2, EffectsSince(before));
+        Assert.True(Bar.isAnimate);
+        Assert.NotEqual(Color.White, Bar.textCurrency.Color);
+        RunSeconds(0.55f);
+        Assert.False(Bar.isAnimate);
+        Assert.Equal(Color.White, Bar.textCurrency.Color);
+        Assert.Equal(Vector3.One, Bar.textCurrency.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Switching_sound_off_plays_the_click_and_switching_it_back_on_is_silent()
+    {
+        AtHome();
+        GlobalData settings = DataManager.Instance.globalData;
+        int before = SoundManager.Instance.channel;
+
+        Bar.btnSound!.OnClick.Invoke();
+        Assert.False(settings.IsSoundOn);
+        Assert.Equal(1, EffectsSince(before));
+        Assert.Same(Bar.sprSoundOff, Bar.btnSoundPause!.Transform.Find("Face/Icon")!.GameObject.GetComponent<KnockoutArena.Engine.UI.Image>()!.Sprite);
+
+        Bar.btnSoundPause.OnClick.Invoke();
+        Assert.True(settings.IsSoundOn);
+        Assert.Equal(1, EffectsSince(before));
+    }
+
+    [Fact]
+    public void The_pause_button_pauses_at_the_first_press_and_only_brings_the_tap_back_at_the_second()
+    {
+        PrepareLevel();
+        AddStandingBot();
+        TapToPlay();
+        RunSeconds(1.1f); // the camera has landed: the pause button is clickable again
+        Assert.True(Bar.btnPause!.Interactable);
+
+        Bar.btnPause.OnClick.Invoke();
+        Assert.True(Game.IsPausing);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(GamePanel.Instance.isPause);
+        Assert.False(GamePanel.Instance.tapPanel.ActiveSelf);
+        Assert.Same(Bar.sprContinue, PauseIcon());
+
+        Bar.btnPause.OnClick.Invoke();
+        Assert.True(Game.IsPausing);
+        Assert.True(GamePanel.Instance.tapPanel.ActiveSelf);
+        Assert.Same(Bar.sprPause, PauseIcon());
+        Assert.Equal(0, Bar.countTap);
+    }
+
+    private KnockoutArena.Engine.UI.Sprite? PauseIcon() =>
+        Bar.btnPause!.Transform.Find("Face/Icon")!.GameObject.GetComponent<KnockoutArena.Engine.UI.Image>()!.Sprite;
+
+    [Fact]
+    public void The_pause_button_is_locked_during_the_camera_flight_and_again_once_the_fighter_is_knocked_out()
+    {
+        PrepareLevel();
+        Assert.True(Bar.btnPause!.GameObject.ActiveSelf);
+        Assert.False(Bar.btnSetting!.GameObject.ActiveSelf);
+        Device.Tap(new Vector2(Screen.Width / 2f, Screen.Height / 2f), holdFrames: 2);
+        RunUntil(() => GamePanel.Instance.startedGame, "the tap");
+        Assert.False(Bar.btnPause.Interactable);
+        RunSeconds(1.05f);
+        Assert.True(Bar.btnPause.Interactable);
+
+        Fighter.Dead();
+        Assert.False(Bar.btnPause.Interactable);
+        RunUntil(() => Game.game_State == OnGameManager.GAME_STATE.GAME_OVER, "the lost level");
+        Assert.False(Bar.btnPause.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Ten_coins_fly_one_after_another_and_the_callback_runs_at_two_seconds()
+    {
+        AtHome();
+        Assert.Equal(10, Bar.currencyIcons.Count);
+        float called = -1f;
+        float start = Time.Elapsed;
+        Bar.PlayCurrencyEffect(new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f), Vector3.One, () => called = Time.Elapsed);
+        Transform last = Bar.currencyIcons[^1];
+        float lastShown = -1f;
+        int landedCoins = 0;
+        for (int f = 0; f < 4 * 60; f++)
+        {
+            Frames(1);
+            if (lastShown < 0f && last.GameObject.ActiveSelf) lastShown = Time.Elapsed - start;
+        }
+        foreach (Transform icon in Bar.currencyIcons)
+            if (!icon.GameObject.ActiveSelf) landedCoins++;
+
+        Assert.InRange(lastShown, 0.9f - 0.02f, 2.7f + 0.02f);
+        Assert.InRange(called - start, 2f - 0.02f, 2f + 0.02f);
+        Assert.Equal(10, landedCoins);
+    }
+}
