@@ -30,6 +30,7 @@ public sealed record LaunchOptions
     public bool Benchmark { get; init; }
     public bool Verbose { get; init; }
     public bool Help { get; init; }
+    public bool Events { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -42,6 +43,7 @@ public static class CommandLine
                               [--autoplay [fight|idle]] [--level N] [--seed N] [--state-out FILE]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
                               [--benchmark] [--verbose] [--help]
+               knockout-arena [--data-dir DIR] --events
 
           --data-dir DIR        saves, logs and service stores (default: the user data folder)
           --reset               start as a fresh install
@@ -58,6 +60,7 @@ public static class CommandLine
           --dev                 developer mode (admin panel, test win/lose buttons)
           --benchmark           run the benchmark scenario and print its figures
           --verbose             mirror the whole log to the console (by default: the start line, warnings, faults)
+          --events              print the stored analytics and attribution events, oldest first, and exit
           --help                this text
 
         exit codes: 0 done, 1 an unhandled error (logged with its stack trace), 2 a bad command line or bad content data
@@ -84,6 +87,7 @@ public static class CommandLine
                 case "--benchmark": o = o with { Benchmark = true }; break;
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
+                case "--events": o = o with { Events = true }; break;
                 case "--autoplay":
                     AutoplayMode mode = AutoplayMode.Fight;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

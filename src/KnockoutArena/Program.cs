@@ -8,6 +8,7 @@ try
         Console.WriteLine(CommandLine.Usage);
         return 0;
     }
+    if (options.Events) return EventsCommand.Run(options.DataDir, Console.Out);
     return Launcher.Run(options);
 }
 catch (CommandLineException ex)
