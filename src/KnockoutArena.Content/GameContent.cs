@@ -3,6 +3,7 @@ using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KivSDK.Utility;
 using KnockoutArena.Content.Scenes;
+using KnockoutArena.Content.Shop;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Data;
@@ -55,6 +56,7 @@ public static class GameContent
         BotsSetup.Load(ContentData.Folder, tables);
         ItemCatalog.Load(ContentData.Folder);
         APP_CONFIG.Apply(tables.Links);
+        ShopTemplates.Register();
         GameScenes.Register(Runtime.Current.Scenes, tables);
         return new GameSession(tables);
     }

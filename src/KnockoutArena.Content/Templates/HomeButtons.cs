@@ -13,8 +13,13 @@ internal static class HomeButtons
     public static readonly Color SkinPurple = Color.FromHex("#9B5DE5");
     public static readonly Color VideoBlue = Color.FromHex("#3A86FF");
 
-    public static void Build(GameObject canvas, HomePanel panel)
+    public static void Build(GameObject screen, HomePanel panel)
     {
+        RectTransform group = UiFactory.Element(screen, "HomeWidgets", Vector2.Zero);
+        group.Stretch();
+        panel.homeWidgets = group.GameObject;
+        GameObject canvas = group.GameObject;
+
         Text title = canvas.AddChild("Title").AddComponent<Text>();
         title.RectTransform.Place(new Vector2(0.5f, 0.875f), Vector2.Zero, new Vector2(1000f, 240f));
         title.Value = "KNOCKOUT\nARENA";
@@ -25,21 +30,21 @@ internal static class HomeButtons
         title.ShadowOffset = new Vector2(0f, -8f);
 
         Image badge = UiFactory.Panel(canvas, "LevelBadge", new Vector2(380f, 96f), UiLook.Night.WithAlpha(0.8f), 48f);
-        badge.RectTransform.Place(new Vector2(0.5f, 0.205f), Vector2.Zero, new Vector2(380f, 96f));
+        badge.RectTransform.Place(new Vector2(0.5f, 0.262f), Vector2.Zero, new Vector2(380f, 96f));
         badge.RaycastTarget = false;
         panel.textLevel = UiFactory.Label(badge.GameObject, "textLevel", "LEVEL 1", UiLook.LabelSize, Vector2.Zero, Color.White);
         panel.textLevel.RectTransform.Stretch();
         panel.textLevel.OutlineWidth = 3f;
 
         Button play = UiFactory.Button(canvas, "btnPlay", "PLAY", new Vector2(640f, 210f), PlayGreen, UiLook.TitleSize * 0.85f);
-        play.RectTransform.Place(new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(640f, 210f));
+        play.RectTransform.Place(new Vector2(0.5f, 0.158f), Vector2.Zero, new Vector2(640f, 210f));
         Image playFace = play.GetComponent<Image>()!;
         playFace.BorderWidth = 8f;
         playFace.BorderColor = Color.FromHex("#22A45D");
         play.OnClick.AddListener(panel.OnPlayButtonClicked);
         panel.btnPlay = play;
 
-        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.31f), SkinPurple);
+        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.37f), SkinPurple);
         Image hat = skin.GameObject.AddChild("Icon").AddComponent<Image>();
         hat.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(150f, 150f));
         hat.Sprite = ItemCatalog.Current.Hats[ItemCatalog.Current.Count / 2].preview;
@@ -48,7 +53,7 @@ internal static class HomeButtons
         skin.OnClick.AddListener(panel.OnSkinButtonClicked);
         panel.btnSkin = skin;
 
-        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.31f), VideoBlue);
+        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.37f), VideoBlue);
         Image coin = UiFactory.Panel(video.GameObject, "Coin", new Vector2(72f, 72f), UiLook.Sunny, 36f);
         coin.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(72f, 72f));
         coin.BorderWidth = 6f;

@@ -1,5 +1,12 @@
 using System.Text;
+using KivSDK.Analytic;
 using KivSDK.Singleton;
+using KivSDK.UI;
+using KivSDK.Utility;
+using KnockoutArena.Game.Ads;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Services;
+using KnockoutArena.Game.Shop;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
@@ -33,6 +40,11 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
     /// <summary>The video button's offer.</summary>
     public Text? textVideoReward;
 
+    /// <summary>The home screen's own widgets, put away while the wardrobe is open over the stage.</summary>
+    public GameObject? homeWidgets;
+
+    private bool shopShown;
+
     protected override void Awake()
     {
         base.Awake();
@@ -50,24 +62,61 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
         SetupHomePanel();
     }
 
+    protected override void Update()
+    {
+        bool shop = InGameShopPopup.instance is not null;
+        if (shop == shopShown) return;
+        shopShown = shop;
+        if (homeWidgets is not null) homeWidgets.SetActive(!shop);
+        if (!shop) Refresh();
+    }
+
     public void SetupHomePanel()
+    {
+        MusicPlayer music = MusicPlayer.Instance;
+        music.SetUpHomeMusic();
+        music.SmoothPlay(0.1f);
+        Refresh();
+    }
+
+    // The balance and the level badge, as saved now.
+    private void Refresh()
     {
         ShowBalance();
         if (textLevel is not null) textLevel.SetNumber(DataManager.Instance.userData.CurrentLevel, "LEVEL ");
     }
 
     /// <summary>Starts the level stored in <c>CurrentLevel</c>.</summary>
-    public void OnPlayButtonClicked() =>
+    public void OnPlayButtonClicked()
+    {
+        SoundManager.Instance.PlayGameButton();
         LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, static () => OnGameManager.Instance.GamePrepare());
+    }
 
     /// <summary>Opens the wardrobe over the home screen.</summary>
     public void OnSkinButtonClicked()
     {
+        SoundManager.Instance.PlayGameButton();
+        UIHelper.ShowPopUp(POPUP_NAME.InGameShop);
     }
 
-    /// <summary>A rewarded video for coins.</summary>
+    /// <summary>A rewarded video that pays <see cref="VideoCoins"/> coins.</summary>
     public void OnVideoButtonClicked()
     {
+        SoundManager.Instance.PlayGameButton();
+        eventParams.Clear();
+        eventParams["level"] = DataManager.Instance.userData.CurrentLevel;
+        AnalyticHelperCore.LogEvent("rad_h_currency_request", eventParams);
+        AdsManager.Instance.ShowRewardedVideo("rad_h_currency", OnVideoWatched);
+    }
+
+    private void OnVideoWatched(bool ok)
+    {
+        if (!ok) return;
+        UserData user = DataManager.Instance.userData;
+        user.Currency += VideoCoins;
+        user.TimeSawReward += 1;
+        ShowBalance();
     }
 
     private static void ShowBalance()

@@ -1,3 +1,6 @@
+using KivSDK.Analytic;
+using KnockoutArena.Game.Ads;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Screens;
 using KnockoutArena.Game.Services;
@@ -23,6 +26,35 @@ public sealed partial class InGameShopPopup
         Grant(_SKIN_TYPE);
     }
 
+    /// <summary>Gets the selected item of the open tab for one rewarded video.</summary>
+    public void OnBuyItemByAdsClicked()
+    {
+        if (_SKIN_TYPE == E_ITEM_CATEGORY.DEFAULT) return;
+        E_ITEM_CATEGORY category = _SKIN_TYPE;
+        OnBtnTryMe(() => Grant(category));
+    }
+
+    /// <summary>Shows the rewarded video; after a success runs <paramref name="onComplete"/>. A failed video changes nothing.</summary>
+    public void OnBtnTryMe(Action onComplete)
+    {
+        _temp = Selected(_SKIN_TYPE);
+        eventParams.Clear();
+        eventParams["level"] = DataManager.Instance.userData.CurrentLevel;
+        AnalyticHelperCore.LogEvent("rad_shop_try_request", eventParams);
+        AdsManager.Instance.ShowRewardedVideo("Home", ok =>
+        {
+            if (!ok) return;
+            AnalyticHelperCore.LogEvent("rad_shop_try_complete", eventParams);
+            OnClaimCompleteTrial();
+            onComplete();
+        });
+    }
+
+    /// <summary>Hook between a watched video and the grant; nothing is owed beyond the item itself.</summary>
+    public void OnClaimCompleteTrial()
+    {
+    }
+
     /// <summary>
     /// The selected item of <paramref name="category"/> becomes owned and worn: its cell takes the owned look, the
     /// buy buttons go and the tab's worn index moves to it. The cell keeps its selection frame and takes the worn
@@ -32,6 +64,13 @@ public sealed partial class InGameShopPopup
     {
         int id = Selected(category);
         IItem item = Config.GetItem(category, id)!;
+        if (!this.IsAlive())
+        {
+            // The wardrobe went while the video played: what was earned is still recorded.
+            item.SetBought();
+            item.SetUsing();
+            return;
+        }
         IItemUI cell = Cells(category)[id];
         cell.SetBoughtUI();
         SoundManager.Instance.PlayBuySuccessedFx();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using KivSDK.UI;
 using KivSDK.Utility;
+using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
@@ -85,6 +86,7 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         btnEmoji.OnClick.AddListener(OnEmojiButtonCliecked);
         btnPlay.OnClick.AddListener(OnPlayButtonClicked);
         btnBuyByCoin.OnClick.AddListener(OnBuyItemByCoinClicked);
+        btnBuyByAds.OnClick.AddListener(OnBuyItemByAdsClicked);
 
         _idClickedHat = _idClickedSkin = _idClickedPet = _idClickedEmoji = -1;
         _oldTempHatUsed = _oldTempSkinUsed = _oldTempPetUsed = _oldTempEmojiUsed = -1;
@@ -103,6 +105,7 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
 
         playerModelling.PlayAnimIdle();
         updateInfo();
+        AdsManager.Instance.ShowBanner();
     }
 
     protected override void OnDestroy()

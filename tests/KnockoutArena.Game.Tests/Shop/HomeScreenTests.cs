@@ -67,7 +67,7 @@ public sealed class HomeScreenTests : PlayerLevelTest
 
     [Theory]
     [InlineData(0.5f, 0.6f, true)]   // across the open sky above the stage
-    [InlineData(0.5f, 0.1f, false)]  // starting on the play button
+    [InlineData(0.5f, 0.16f, false)] // starting on the play button
     public void Dragging_across_the_screen_turns_the_stage_unless_it_starts_on_a_button(float x, float y, bool turns)
     {
         OpenHome(3);

@@ -1,0 +1,151 @@
+using KnockoutArena.Engine.Platform;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Shop;
+
+namespace KnockoutArena.Game.Tests.Shop;
+
+/// <summary>The wardrobe's tabs, selection and preview.</summary>
+public sealed class WardrobeTests : ShopTest
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void It_opens_on_the_head_tab_with_the_worn_hat_selected_and_no_buy_button(int wornHat)
+    {
+        OpenHome();
+        Config.hatItems[wornHat].SetBought();
+        Config.hatItems[wornHat].SetUsing();
+        InGameShopPopup shop = OpenShop();
+
+        Assert.Equal(E_ITEM_CATEGORY.HAT, shop._SKIN_TYPE);
+        Assert.Equal(wornHat, shop._idClickedHat);
+        Assert.True(shop.tabHeadSelected.ActiveSelf);
+        Assert.False(shop.tabBodySelected.ActiveSelf);
+        Assert.False(shop.btnBuyByCoin.GameObject.ActiveSelf);
+        Assert.False(shop.btnBuyByAds.GameObject.ActiveSelf);
+        Assert.True(shop.listHatUI[wornHat].objClicked.ActiveSelf);
+        Assert.True(shop.listHatUI[wornHat].IsWornHighlighted);
+        Assert.Same(shop.scvHat.Transform, shop.scvHat.Transform.Parent!.GetChild(shop.scvHat.Transform.Parent.ChildCount - 1));
+    }
+
+    [Theory]
+    [InlineData(E_ITEM_CATEGORY.HAT)]
+    [InlineData(E_ITEM_CATEGORY.SKIN)]
+    [InlineData(E_ITEM_CATEGORY.PET)]
+    [InlineData(E_ITEM_CATEGORY.EMOJI)]
+    public void An_unowned_coin_item_shows_only_the_coin_button_and_dresses_the_preview_until_the_tab_changes(E_ITEM_CATEGORY category)
+    {
+        OpenHome();
+        InGameShopPopup shop = OpenShop();
+        OpenTab(category);
+        IItem item = FirstCoinItem(category);
+
+        Touch(category, item.id);
+
+        Assert.True(shop.btnBuyByCoin.GameObject.ActiveSelf);
+        Assert.False(shop.btnBuyByAds.GameObject.ActiveSelf);
+        Assert.Equal(item.price.ToString(), shop.textCoinPrice!.Value);
+        Assert.Same(item.mesh, Part(shop, category));
+        Assert.Equal(0, item.GetIDUsing()); // nothing saved
+
+        OpenTab(category == E_ITEM_CATEGORY.HAT ? E_ITEM_CATEGORY.SKIN : E_ITEM_CATEGORY.HAT);
+        OpenTab(category);
+
+        Assert.Same(Items(category)[0].mesh, Part(shop, category));
+        Assert.False(shop.btnBuyByCoin.GameObject.ActiveSelf);
+        Assert.True(shop.Cells(category)[0].objClicked.ActiveSelf);
+    }
+
+    [Fact]
+    public void Touching_an_owned_item_wears_it_at_once_and_moves_the_worn_highlight()
+    {
+        OpenHome();
+        IItem cap = FirstCoinItem(E_ITEM_CATEGORY.HAT);
+        cap.SetBought();
+        InGameShopPopup shop = OpenShop();
+
+        Touch(E_ITEM_CATEGORY.HAT, cap.id);
+
+        Assert.Equal(cap.id, Prefs.GetInt(USER_DATA.UsedHat));
+        Assert.Equal(cap.id, shop.currentHead);
+        Assert.True(shop.listHatUI[cap.id].IsWornHighlighted);
+        Assert.False(shop.listHatUI[0].IsWornHighlighted);
+        Assert.Equal(cap.id, shop._oldTempHatUsed);
+    }
+
+    [Fact]
+    public void The_open_tab_ignores_its_own_button()
+    {
+        OpenHome();
+        InGameShopPopup shop = OpenShop();
+        IItem cap = FirstCoinItem(E_ITEM_CATEGORY.HAT);
+        Touch(E_ITEM_CATEGORY.HAT, cap.id);
+
+        shop.OnHatButtonCliecked();
+
+        Assert.Equal(cap.id, shop._idClickedHat);
+        Assert.Same(cap.mesh, shop.playerModelling.headSkin!.SharedMesh);
+        Assert.True(shop.btnBuyByCoin.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(E_ITEM_BUY.CURRENCY)]
+    [InlineData(E_ITEM_BUY.VIDEO)]
+    public void An_item_with_the_locked_look_still_offers_its_buy_button(E_ITEM_BUY how)
+    {
+        OpenHome();
+        IItem item = how == E_ITEM_BUY.CURRENCY ? FirstCoinItem(E_ITEM_CATEGORY.SKIN) : FirstVideoItem(E_ITEM_CATEGORY.SKIN);
+        int require = item.require;
+        item.require = 50;
+        try
+        {
+            InGameShopPopup shop = OpenShop();
+            shop.OnSkinButtonCliecked();
+            Assert.True(shop.listSkinUI[item.id].objLocked.ActiveSelf);
+
+            Touch(E_ITEM_CATEGORY.SKIN, item.id);
+
+            Assert.Equal(how == E_ITEM_BUY.CURRENCY, shop.btnBuyByCoin.GameObject.ActiveSelf);
+            Assert.Equal(how == E_ITEM_BUY.VIDEO, shop.btnBuyByAds.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            item.require = require;
+        }
+    }
+
+    [Fact]
+    public void A_saved_level_beyond_the_table_is_lowered_to_the_last_level()
+    {
+        OpenHome();
+        User.CurrentLevel = Config.level.Count + 7;
+
+        OpenShop();
+
+        Assert.Equal(Config.level.Count, User.CurrentLevel);
+    }
+
+    [Fact]
+    public void The_stat_line_sums_health_of_head_and_body_and_damage_of_legs_and_arms_of_the_selection()
+    {
+        OpenHome();
+        InGameShopPopup shop = OpenShop();
+        IItem hat = FirstCoinItem(E_ITEM_CATEGORY.HAT), pet = FirstCoinItem(E_ITEM_CATEGORY.PET);
+        Touch(E_ITEM_CATEGORY.HAT, hat.id);
+        Assert.Equal(" +" + hat.hp, shop.hpText.Value);
+
+        OpenTab(E_ITEM_CATEGORY.PET);
+        Touch(E_ITEM_CATEGORY.PET, pet.id);
+
+        Assert.Equal(" +0", shop.hpText.Value); // the tab change dropped the hat
+        Assert.Equal(" +" + pet.damage, shop.dameText.Value);
+    }
+
+    private static Engine.Rendering.Mesh? Part(InGameShopPopup shop, E_ITEM_CATEGORY category) => category switch
+    {
+        E_ITEM_CATEGORY.HAT => shop.playerModelling.headSkin!.SharedMesh,
+        E_ITEM_CATEGORY.SKIN => shop.playerModelling.bodySkin!.SharedMesh,
+        E_ITEM_CATEGORY.PET => shop.playerModelling.legSkin!.SharedMesh,
+        _ => shop.playerModelling.armSkin!.SharedMesh,
+    };
+}
