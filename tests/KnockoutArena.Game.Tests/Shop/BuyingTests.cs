@@ -72,7 +72,7 @@ public sealed class BuyingTests : ShopTest
         Assert.False(skin.IsBought());
         Assert.Equal(0, Prefs.GetInt(USER_DATA.UsedSkin));
         Assert.True(shop.btnBuyByAds.GameObject.ActiveSelf);
-        Assert.Contains(Lines, l => l.Contains("rad_shop_try_request"));
-        Assert.DoesNotContain(Lines, l => l.Contains("rad_shop_try_complete"));
+        Assert.Contains("rad_shop_try_request", EventNames());
+        Assert.DoesNotContain("rad_shop_try_complete", EventNames());
     }
 }

@@ -1,4 +1,6 @@
+using KivSDK.Analytic;
 using KnockoutArena.Content;
+using KnockoutArena.Services.Cloud;
 using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
@@ -67,6 +69,16 @@ public abstract class ShopTest : PlayerLevelTest
             default: Shop.OnEmojiButtonCliecked(); break;
         }
     }
+
+    /// <summary>Names of the analytics events logged so far: stored by the service, or queued until it is ready.</summary>
+    protected static List<string> EventNames()
+    {
+        var names = ServiceStores.Current.Events.ReadAll(EventStore.AnalyticsSource).Select(e => e.Name).ToList();
+        names.AddRange(AnalyticHelperCore.queueData.Select(q => q.name));
+        return names;
+    }
+
+    protected override void Cleanup() => AnalyticHelperCore.queueData.Clear();
 
     /// <summary>How many times <paramref name="clip"/> was played as a one-shot.</summary>
     protected int Played(AudioClip? clip)
