@@ -33,6 +33,7 @@ public static class InitScene
         AudioSetup.AddMusicPlayer(Persistent("MusicPlayer"));
 
         LoadingScreen.Template.Instantiate();
+        SaveWarning.Template.Instantiate();
 
         // The service initialiser starts the cloud SDK's dependency check; remote configuration fetches after it.
         Persistent("CloudServiceInitialize").AddComponent<CloudServiceInitialize>();
