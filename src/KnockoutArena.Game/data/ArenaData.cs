@@ -13,4 +13,12 @@ public sealed class ArenaData
 
     public Color floor = Color.Gray;
     public Color wall = Color.White;
+
+    /// <summary>Which look the arena is dressed in (its pieces, props and obstacles).</summary>
+    public string theme = "";
+
+    /// <summary>The obstacle grid: cells across (x) and deep (z), the edge of a cell, and the share of cells with an obstacle.</summary>
+    public int gridX, gridZ;
+    public float tileSize = 1f;
+    public float weaponPercent;
 }

@@ -24,6 +24,7 @@ public sealed class SecretBoxTests : PlayerLevelTest
     {
         PrepareLevel(level);
         RemoveLevelBots();
+        ClearArena();
         AddStandingBot();
         TapToPlay();
     }

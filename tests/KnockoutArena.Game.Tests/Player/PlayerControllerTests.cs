@@ -14,6 +14,7 @@ public sealed class PlayerControllerTests : PlayerLevelTest
     {
         PrepareLevel();
         RemoveLevelBots();
+        ClearArena();
         AddStandingBot();
         TapToPlay();
         Steps(2);

@@ -51,6 +51,18 @@ public abstract class PlayerLevelTest : GameTest
         Game.Bots.Clear();
     }
 
+    /// <summary>Takes the arena's generated obstacles and its props out and rebuilds its walkable area: an open floor.</summary>
+    protected void ClearArena()
+    {
+        var holders = new List<Game.Arena.MapGenerator>();
+        Behaviour.FindObjectsOfType(holders);
+        foreach (Game.Arena.MapGenerator g in holders) g.GeneratedMap?.SetActive(false);
+        var props = new List<Game.Arena.SpawnObjects>();
+        Behaviour.FindObjectsOfType(props);
+        foreach (Game.Arena.SpawnObjects p in props) p.GameObject.SetActive(false);
+        foreach (MapInGame map in Game.Maps) if (map.map.ActiveSelf) map.navmesh.BuildNavMesh();
+    }
+
     /// <summary>Keeps a bot in the level so that it is not won at once; it stands far off in a corner.</summary>
     protected EnemyManager AddStandingBot(Vector3? at = null)
     {
