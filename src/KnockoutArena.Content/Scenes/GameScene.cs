@@ -3,6 +3,7 @@ using KnockoutArena.Content.Arena;
 using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KnockoutArena.Content.Templates;
+using KnockoutArena.Content.Tutorial;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Rendering;
@@ -57,5 +58,8 @@ public static class GameScene
 
         // The bots' spawner; it creates the level's bots before the first frame.
         BotsSetup.Build(fighter.Transform);
+
+        // The first level's lesson, over the HUD.
+        TutorialLayout.Build(ui, fighter.joystick, manager.gamePanel!);
     }
 }

@@ -31,7 +31,8 @@ public sealed class BotsSpawner : Behaviour
         if (level == TutorialLevel)
         {
             EnemyManager bot = Spawn(TutorialBotPos, 0);
-            if (RemoteConfig.Instance.EnableTutorial) bot.enemyController.Enabled = false;
+            // It waits for the lesson to wake it; a level 1 played after the lesson (tutorial done) fights at once.
+            if (RemoteConfig.Instance.EnableTutorial && DataManager.Instance.userData.Tutorial != 1) bot.enemyController.Enabled = false;
             return;
         }
         List<int> bots = GlobalConfig.Instance.level[level - 1].enemies;

@@ -1,4 +1,5 @@
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Level;
 
 namespace KnockoutArena.Game.Combat;
 
@@ -28,6 +29,7 @@ public sealed partial class EnemyManager
         effectController.EnableBreakFrostyEffect();
         enemyController.DeFrost();
         enemyModelling.modelAnimator.Enabled = true;
+        if (TutorialManager.IsRunning) LetEnemyRetreat(); // a lesson's bot backs off after its first thaw
     }
 
     /// <summary>A frozen bot was punched: it thaws at once (the punch shows the ice breaking).</summary>

@@ -51,7 +51,17 @@ public sealed partial class OnGameManager
         game_State = GAME_STATE.GAME_PLAY;
         AnalyticHelper.OnGame.LogGameStart();
         CallEvent(startCall ??= static s => s.GameStart());
+        StartOrSkipTutorial();
         SetJoystick(true);
+    }
+
+    // The lesson runs while it is not done yet and the remote switch is on; otherwise its manager is switched off.
+    private void StartOrSkipTutorial()
+    {
+        TutorialManager? lesson = TutorialManager.Current;
+        if (lesson is null) return;
+        if (DataManager.Instance.userData.Tutorial != 1 && tutorial) lesson.ActiveTutorial();
+        else lesson.Enabled = false;
     }
 
     public void GamePause()

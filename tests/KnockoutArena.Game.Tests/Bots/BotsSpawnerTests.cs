@@ -9,20 +9,22 @@ namespace KnockoutArena.Game.Tests.Bots;
 public sealed class BotsSpawnerTests : BotLevelTest
 {
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the tutorial wakes the bot later
-    public void The_tutorial_level_fights_one_bot_of_bot_level_0_at_the_tutorial_place_whatever_its_row_lists(bool tutorialOn)
+    [InlineData(false, 0, true)]
+    [InlineData(true, 0, false)] // the tutorial wakes the bot later
+    [InlineData(true, 1, true)] // level 1 again after the lesson: nobody would wake it
+    public void The_tutorial_level_fights_one_bot_of_bot_level_0_at_the_tutorial_place_whatever_its_row_lists(bool tutorialOn, int tutorialDone, bool fights)
     {
         PrepareLevel(1, atHome: () =>
         {
             GlobalConfig.Instance.level[0].enemies = [3, 3];
             RemoteConfig.Instance.EnableTutorial = tutorialOn;
+            DataManager.Instance.userData.Tutorial = tutorialDone;
         });
 
         EnemyManager bot = Assert.Single(Bots);
         Assert.Equal(GlobalConfig.Instance.enemies[0].id, bot.enemyData.id);
         Assert.True(Flat(bot.Transform.Position, BotsSetup.Tuning.TutorialPosition) < 0.3f);
-        Assert.Equal(!tutorialOn, bot.enemyController.Enabled);
+        Assert.Equal(fights, bot.enemyController.Enabled);
         Assert.Single(Lines, l => l.StartsWith("Intantiate a bot lv ", StringComparison.Ordinal));
     }
 
