@@ -5,6 +5,7 @@ using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Screens;
 using KnockoutArena.Game.Tests.Player;
 
 namespace KnockoutArena.Game.Tests.Level;
@@ -27,15 +28,15 @@ public sealed class TutorialTests : PlayerLevelTest
         TapToPlay();
     }
 
-    private FloatingJoystick Stick => Fighter.joystick;
+    private FloatingJoystick Joystick => Fighter.joystick;
 
     // A finger on the joystick area, dragged by a share of the ring's radius to the right.
     private void Drag(float share)
     {
-        RectTransform region = Stick.GameObject.GetComponent<RectTransform>()!;
+        RectTransform region = Joystick.GameObject.GetComponent<RectTransform>()!;
         UiRect area = region.ScreenRect;
         var from = new Vector2(area.Center.X, area.Y + area.Height * 0.6f);
-        RectTransform ring = Stick.Background!;
+        RectTransform ring = Joystick.Background!;
         float radius = ring.SizeDelta.X * 0.5f * MathF.Abs(ring.Transform.LocalScale.X * region.PixelScale.X);
         Device.PointerDown(from).Wait(2).PointerMove(from + new Vector2(radius * share * 0.5f, 0f)).Wait(1)
             .PointerMove(from + new Vector2(radius * share, 0f)).Wait(2).PointerUp();
@@ -205,5 +206,5 @@ public sealed class TutorialTests : PlayerLevelTest
     }
 
     private bool GamePanelReady() =>
-        Rt.Scenes.ActiveScene.Name == SCENE_NAME.Game && Screens.GamePanel.Instance.IsPrepareComplete && !LoadingPanel.Instance.canvas.ActiveSelf;
+        Rt.Scenes.ActiveScene.Name == SCENE_NAME.Game && GamePanel.Instance.IsPrepareComplete && !LoadingPanel.Instance.canvas.ActiveSelf;
 }
