@@ -1,3 +1,4 @@
+using KnockoutArena.Content.Audio;
 using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
@@ -51,6 +52,8 @@ public static class GameContent
     /// <summary>Loads and checks every table (a bad one throws <see cref="ContentDataException"/>) and registers the scenes.</summary>
     public static GameSession Install(GameLaunch launch)
     {
+        // The sounds and the music are made on worker threads while the rest starts up.
+        SoundBank.Prepare();
         GameTables tables = ContentData.Load();
         PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
         BotsSetup.Load(ContentData.Folder, tables);

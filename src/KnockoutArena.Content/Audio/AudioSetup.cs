@@ -14,7 +14,10 @@ public static class AudioSetup
     /// <summary>Base volume of the music source (the music player's fades scale it by 0..1 on top).</summary>
     public const float MusicVolume = 1f;
 
-    public static SoundManager AddSoundManager(GameObject go)
+    /// <summary>The sound manager with its four channels and the game's effects.</summary>
+    public static SoundManager AddSoundManager(GameObject go) => AddSoundManager(go, SoundBank.Get());
+
+    public static SoundManager AddSoundManager(GameObject go, SoundBank.Clips clips)
     {
         var channels = new AudioSource[SoundManager.ChannelCount];
         for (int i = 0; i < channels.Length; i++)
@@ -27,11 +30,26 @@ public static class AudioSetup
         {
             SoundManager sound = go.AddComponent<SoundManager>();
             sound.chanels = channels;
+            sound.buttonClick = clips.ButtonClick;
+            sound.BuyItemSuccessed = clips.BuySuccess;
+            sound.BuyItemFailed = clips.BuyFailed;
+            sound.sfxKO = clips.KnockOut;
+            sound.sfxClearLevel = clips.ClearLevel;
+            sound.sfxGameWin = clips.GameWin;
+            sound.sfxGameLose = clips.GameLose;
+            sound.sfxPowerUp = clips.PowerUp;
+            sound.sfxCollectCoin = clips.CollectCoin;
+            sound.sfxSpeedUp = clips.SpeedUp;
+            sound.sfxLevelUp = clips.LevelUp;
+            sound.punchSfx = clips.Punches;
             return sound;
         });
     }
 
-    public static MusicPlayer AddMusicPlayer(GameObject go)
+    /// <summary>The music player with its looping source and the two themes.</summary>
+    public static MusicPlayer AddMusicPlayer(GameObject go) => AddMusicPlayer(go, SoundBank.Get());
+
+    public static MusicPlayer AddMusicPlayer(GameObject go, SoundBank.Clips clips)
     {
         AudioSource source = go.AddComponent<AudioSource>();
         source.Loop = true;
@@ -40,6 +58,8 @@ public static class AudioSetup
         {
             MusicPlayer music = go.AddComponent<MusicPlayer>();
             music.audioSource = source;
+            music.musicHome = clips.MusicHome;
+            music.musicGame = clips.MusicGame;
             return music;
         });
     }

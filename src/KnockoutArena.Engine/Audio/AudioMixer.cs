@@ -204,7 +204,7 @@ public sealed class AudioMixer
             }
             pos += step;
             g += dg;
-            if (v.Releasing && g <= 0f) { ended = true; break; }
+            if (v.Releasing && g <= v.ReleaseStep * 0.5f) { ended = true; break; } // the last step, short of 0 by rounding alone
         }
         if (ended)
         {

@@ -26,15 +26,13 @@ public sealed class SoundManagerTests : SoundTest
         Sound.PlayCollectCoinFx();
         Sound.PlayPowerUpFx();
 
-        List<AudioEventSummary> played = OneShots().Select(e => new AudioEventSummary(e.ClipName!, Array.IndexOf(Sound.chanels, e.Source))).ToList();
-        Assert.Equal(
-            [new("click", 0), new("ko", 1), new("punch", 2), new("coin", 3), new("powerup", 0)],
-            played);
+        List<int> channels = OneShots().Select(e => Array.IndexOf(Sound.chanels, e.Source)).ToList();
+        Assert.Equal([0, 1, 2, 3, 0], channels);
+        Assert.Equal(["button_click", "knock_out", "collect_coin", "power_up"], OneShotNames().Where((_, i) => i != 2));
+        Assert.StartsWith("punch_", OneShotNames()[2]);
         Assert.Equal(1, Sound.channel);
         Assert.True(Sound.IsPlaying(0));
     }
-
-    private readonly record struct AudioEventSummary(string Clip, int Channel);
 
     [Theory]
     [InlineData(true, true, true)]
@@ -51,7 +49,7 @@ public sealed class SoundManagerTests : SoundTest
         Assert.Empty(OneShots());
         RunSeconds(0.1f);
 
-        Assert.Equal(dings ? ["ding"] : [], OneShots().Select(e => e.ClipName));
+        Assert.Equal(dings ? ["clear_level"] : [], OneShotNames());
     }
 
     [Fact]
@@ -65,7 +63,7 @@ public sealed class SoundManagerTests : SoundTest
 
         Time.TimeScale = 1f;
         RunSeconds(0.55f);
-        Assert.Equal(["levelup"], OneShots().Select(e => e.ClipName));
+        Assert.Equal(["level_up"], OneShotNames());
     }
 
     [Fact]
