@@ -9,10 +9,6 @@ namespace KnockoutArena.Content.Templates;
 /// <summary>The home screen's widgets: the title, the level badge, the big play button and the skin and video buttons.</summary>
 internal static class HomeButtons
 {
-    public static readonly Color PlayGreen = Color.FromHex("#3DDC84");
-    public static readonly Color SkinPurple = Color.FromHex("#9B5DE5");
-    public static readonly Color VideoBlue = Color.FromHex("#3A86FF");
-
     public static void Build(GameObject screen, HomePanel panel)
     {
         RectTransform group = UiFactory.Element(screen, "HomeWidgets", Vector2.Zero);
@@ -36,16 +32,14 @@ internal static class HomeButtons
         panel.textLevel.RectTransform.Stretch();
         panel.textLevel.OutlineWidth = 3f;
 
-        Button play = UiFactory.Button(canvas, "btnPlay", "PLAY", new Vector2(640f, 210f), PlayGreen, UiLook.TitleSize * 0.85f);
-        play.RectTransform.Place(new Vector2(0.5f, 0.158f), Vector2.Zero, new Vector2(640f, 210f));
-        Image playFace = play.GetComponent<Image>()!;
-        playFace.BorderWidth = 8f;
-        playFace.BorderColor = Color.FromHex("#22A45D");
+        var playSize = new Vector2(640f, 220f);
+        Button play = PopupLook.BigButton(canvas, "btnPlay", "PLAY", ButtonStyle.Green, playSize, UiLook.TitleSize);
+        play.RectTransform.Place(new Vector2(0.5f, 0.158f), Vector2.Zero, playSize, new Vector2(0.5f, 0.5f));
         play.OnClick.AddListener(panel.OnPlayButtonClicked);
         panel.btnPlay = play;
 
-        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.37f), SkinPurple);
-        Image hat = skin.GameObject.AddChild("Icon").AddComponent<Image>();
+        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.37f), ButtonStyle.Purple);
+        Image hat = skin.GameObject.FindChild("Face")!.AddChild("Icon").AddComponent<Image>();
         hat.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(150f, 150f));
         hat.Sprite = ItemCatalog.Current.Hats[ItemCatalog.Current.Count / 2].preview;
         hat.PreserveAspect = true;
@@ -53,15 +47,13 @@ internal static class HomeButtons
         skin.OnClick.AddListener(panel.OnSkinButtonClicked);
         panel.btnSkin = skin;
 
-        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.37f), VideoBlue);
-        Image coin = UiFactory.Panel(video.GameObject, "Coin", new Vector2(72f, 72f), UiLook.Sunny, 36f);
-        coin.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(72f, 72f));
-        coin.BorderWidth = 6f;
-        coin.BorderColor = Color.FromHex("#C78A00");
-        coin.RaycastTarget = false;
-        panel.textVideoReward = UiFactory.Label(video.GameObject, "textVideoReward", "+100", UiLook.LabelSize, new Vector2(230f, 70f), Color.White);
-        panel.textVideoReward.RectTransform.Place(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(230f, 70f));
-        panel.textVideoReward.OutlineWidth = 3f;
+        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.37f), ButtonStyle.Blue);
+        GameObject videoFace = video.GameObject.FindChild("Face")!;
+        Image coin = PopupLook.CoinIcon(videoFace, "Coin", 84f);
+        coin.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(84f, 84f), new Vector2(0.5f, 0.5f));
+        panel.textVideoReward = PopupLook.Label(videoFace, "textVideoReward", "+100", UiLook.LabelSize, Color.White, outline: 5f);
+        panel.textVideoReward.RectTransform.Place(new Vector2(0.5f, 0.47f), Vector2.Zero, new Vector2(230f, 70f), new Vector2(0.5f, 0.5f));
+        panel.textVideoReward.OutlineColor = PopupLook.Shade(PopupLook.FaceOf(ButtonStyle.Blue), 0.55f);
         Image badgePlay = UiFactory.Panel(video.GameObject, "VideoBadge", new Vector2(76f, 76f), Coral, 38f, shadow: true);
         badgePlay.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(76f, 76f));
         badgePlay.RaycastTarget = false;
@@ -75,19 +67,15 @@ internal static class HomeButtons
 
     private static Color Coral => UiLook.Coral;
 
-    private static Button SquareButton(GameObject canvas, string name, string label, Vector2 anchor, Color colour)
+    private static Button SquareButton(GameObject canvas, string name, string label, Vector2 anchor, ButtonStyle style)
     {
-        var size = new Vector2(250f, 250f);
-        Button b = UiFactory.Button(canvas, name, label, size, colour, UiLook.LabelSize * 0.8f);
-        b.RectTransform.Place(anchor, Vector2.Zero, size);
-        Image face = b.GetComponent<Image>()!;
-        face.CornerRadius = 56f;
-        face.BorderWidth = 8f;
-        face.BorderColor = colour * 0.75f;
-        Text caption = b.GameObject.FindChild("Label")!.GetComponent<Text>()!;
-        caption.RectTransform.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 0.3f));
-        caption.RectTransform.OffsetMin = new Vector2(0f, 6f);
-        caption.RectTransform.OffsetMax = Vector2.Zero;
+        var size = new Vector2(250f, 260f);
+        Button b = PopupLook.BigButton(canvas, name, label, style, size, UiLook.LabelSize * 0.8f);
+        b.RectTransform.Place(anchor, Vector2.Zero, size, new Vector2(0.5f, 0.5f));
+        RectTransform caption = b.GameObject.FindChild("Face/Label")!.GetComponent<RectTransform>()!;
+        caption.SetAnchors(Vector2.Zero, new Vector2(1f, 0.3f));
+        caption.OffsetMin = new Vector2(8f, 10f);
+        caption.OffsetMax = new Vector2(-8f, 0f);
         return b;
     }
 }

@@ -57,7 +57,9 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
 
     protected override void Start()
     {
-        ShowBalance();
+        TopUI top = TopUI.Instance;
+        top.ActiveButtons(true, false);
+        top.SetCurrencyInHome();
         LoadingPanel.Instance.ActiveScene();
         SetupHomePanel();
     }
@@ -113,15 +115,9 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
     private void OnVideoWatched(bool ok)
     {
         if (!ok) return;
-        UserData user = DataManager.Instance.userData;
-        user.Currency += VideoCoins;
-        user.TimeSawReward += 1;
-        ShowBalance();
+        TopUI.Instance.AddCurrencyInHome(VideoCoins);
+        DataManager.Instance.userData.TimeSawReward += 1;
     }
 
-    private static void ShowBalance()
-    {
-        TopUI top = TopUI.Instance;
-        top.SetCurrencyInGame(DataManager.Instance.userData.Currency);
-    }
+    private static void ShowBalance() => TopUI.Instance.SetCurrencyInHome();
 }

@@ -15,14 +15,12 @@ public sealed partial class InGameShopPopup
     {
         if (_SKIN_TYPE == E_ITEM_CATEGORY.DEFAULT) return;
         IItem item = Config.GetItem(_SKIN_TYPE, Selected(_SKIN_TYPE))!;
-        UserData user = DataManager.Instance.userData;
-        if (user.Currency < item.price)
+        if (DataManager.Instance.userData.Currency < item.price)
         {
-            SoundManager.Instance.PlayBuyFailedFX();
+            TopUI.Instance.PlayNotEnoughCurrency(null);
             return;
         }
-        user.Currency -= item.price;
-        TopUI.Instance.SetCurrencyInGame(user.Currency);
+        TopUI.Instance.AddCurrencyInHome(-item.price);
         Grant(_SKIN_TYPE);
     }
 

@@ -7,6 +7,7 @@ using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
 using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Game.Shop;
@@ -117,11 +118,13 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
     public override void WillShowContent()
     {
         base.WillShowContent();
+        TopUI.Instance.ActiveButtons(false, false);
         SetupContents();
     }
 
     public override void OnAnimationCloseFinish()
     {
+        TopUI.Instance.ActiveButtons(true, false);
         // The borrowed fighter goes back to what the player wears (the preview may show an unowned item).
         if (playerModelling.IsAlive())
         {

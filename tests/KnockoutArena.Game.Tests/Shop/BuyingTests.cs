@@ -1,5 +1,6 @@
 using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Screens;
 using KnockoutArena.Game.Shop;
 using KnockoutArena.Services.Ads;
 
@@ -27,6 +28,7 @@ public sealed class BuyingTests : ShopTest
         Assert.Equal(bought, skin.IsBought());
         Assert.Equal(bought ? skin.id : 0, Prefs.GetInt(USER_DATA.UsedSkin));
         Assert.Equal(!bought, shop.btnBuyByCoin.GameObject.ActiveSelf);
+        Assert.Equal(!bought, TopUI.Instance.isAnimate); // the counter's not-enough shake
         Assert.Equal(bought ? skin.id : 0, shop.currentSkin);
         if (bought)
         {
