@@ -107,13 +107,16 @@ public class StartAndStopTests : IClassFixture<VirtualScreenFixture>
     public void A_second_copy_on_the_same_data_folder_names_the_first_and_exits_2_leaving_its_log_alone()
     {
         using var dir = new TempDir();
-        using GameProcess first = StartLongRun(dir, new GameEnvironment(), "--headless");
+        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", dir.Path }, new GameEnvironment()).ExitCode);
+        // --reset moves the save aside, but not the lock: the folder stays held
+        using GameProcess first = StartLongRun(dir, new GameEnvironment(), "--headless", "--reset");
+        Assert.Empty(Directory.GetFiles(Assert.Single(Directory.GetDirectories(dir.Path, "reset-*")), "*.lock"));
 
         (int code, string output) = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", dir.Path }, new GameEnvironment());
 
         Assert.True(code == 2, output);
         Assert.Contains($"another copy of the game (process {first.Id}) is already using the data folder '{dir.Path}'", output, StringComparison.Ordinal);
-        Assert.False(File.Exists(dir.File("logs/game.1.log")), "the second copy started no log of its own");
+        Assert.False(File.Exists(dir.File("logs/game.2.log")), "the second copy started no log of its own");
         Assert.False(first.HasExited);
         first.Signal("TERM");
         Assert.Equal(0, first.WaitForExit(30));
