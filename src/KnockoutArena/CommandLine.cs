@@ -21,6 +21,8 @@ public sealed record LaunchOptions
     public int? Level { get; init; }
     public int? Seed { get; init; }
     public string? StateOut { get; init; }
+    /// <summary>Seconds of game time between rewrites of the <see cref="StateOut"/> snapshot while the run goes on.</summary>
+    public float? StateEvery { get; init; }
     public string? ScreenshotPath { get; init; }
     public float? ScreenshotAt { get; init; }
     public int WindowWidth { get; init; } = 540;
@@ -41,6 +43,7 @@ public static class CommandLine
     public const string Usage = """
         usage: knockout-arena [--data-dir DIR] [--reset] [--headless] [--frames N | --seconds S]
                               [--autoplay [fight|idle]] [--level N] [--seed N] [--state-out FILE]
+                              [--state-every S]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
                               [--benchmark] [--verbose] [--help]
                knockout-arena [--data-dir DIR] --events
@@ -54,6 +57,7 @@ public static class CommandLine
           --level N             start at level N
           --seed N              seed the engine's random source (a seeded headless run replays exactly)
           --state-out FILE      write a JSON snapshot of the run at exit
+          --state-every S       also rewrite that snapshot every S seconds of game time while running
           --screenshot F[@S]    save a PNG of the window at game time S (default: at exit)
           --window WxH          window size in pixels (default 540x960)
           --fullscreen          start in full screen (F11 toggles)
@@ -82,6 +86,7 @@ public static class CommandLine
                 case "--level": o = o with { Level = PositiveInt(Value(args, ref i, a), a) }; break;
                 case "--seed": o = o with { Seed = AnyInt(Value(args, ref i, a), a) }; break;
                 case "--state-out": o = o with { StateOut = Value(args, ref i, a) }; break;
+                case "--state-every": o = o with { StateEvery = PositiveFloat(Value(args, ref i, a), a) }; break;
                 case "--fullscreen": o = o with { FullScreen = true }; break;
                 case "--dev": o = o with { Dev = true }; break;
                 case "--benchmark": o = o with { Benchmark = true }; break;
@@ -115,6 +120,8 @@ public static class CommandLine
         }
         if (o.Frames is not null && o.Seconds is not null)
             throw new CommandLineException("--frames and --seconds cannot be combined");
+        if (o.StateEvery is not null && o.StateOut is null)
+            throw new CommandLineException("--state-every needs --state-out FILE to write to");
         if (o.Headless && (o.FullScreen || o.ScreenshotPath is not null))
             throw new CommandLineException("--headless has no window: --fullscreen and --screenshot need one");
         return o;

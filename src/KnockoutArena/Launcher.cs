@@ -99,6 +99,7 @@ public static class Launcher
             {
                 var host = new HeadlessHost(new HeadlessHostOptions { MaxFrames = options.Frames, MaxSeconds = options.Seconds ?? (options.Benchmark ? 120f : null) });
                 if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
+                if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
                 session.Start();
                 AutoplayDriver.Install(autoplay);
                 host.Run(runtime, probe is null ? null : () => probe.Done);

@@ -25,6 +25,7 @@ public static class WindowRun
         // The first scene is built once the window exists, so its first frame is drawn straight away.
         host.WindowOpened += start;
         if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
+        if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
         host.Run(runtime, probe is null ? null : () => probe.Done);
         if (probe is not null)
         {

@@ -1,9 +1,13 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace KnockoutArena.EndToEnd.Tests;
 
 public class PlayTests : IClassFixture<VirtualScreenFixture>
 {
+    // Where the floating joystick is touched, and how far a drag pushes it (window pixels).
+    private const int StickX = 270, StickY = 800, StickPush = 110;
+
     private readonly VirtualScreen screen;
 
     public PlayTests(VirtualScreenFixture fixture) => screen = fixture.Screen;
@@ -14,13 +18,26 @@ public class PlayTests : IClassFixture<VirtualScreenFixture>
         using var dir = new TempDir();
         string state = dir.File("state.json");
         using GameProcess game = GameProcess.Start(
-            new[] { "--reset", "--level", "3", "--seconds", "14", "--data-dir", dir.Path, "--state-out", state, "--screenshot", dir.File("end.png") }, screen.Display);
+            new[] { "--reset", "--level", "3", "--seconds", "10", "--data-dir", dir.Path, "--state-out", state, "--state-every", "0.1", "--screenshot", dir.File("end.png") }, screen.Display);
         string window = WaitForWindow(game);
 
-        Thread.Sleep(5000); // the loading screen covers the level for about two seconds after it loads
-        Press(window, 270, 600, 270, 600);
-        Thread.Sleep(2500); // camera flight, then the level starts one second after the tap
-        Press(window, 270, 800, 380, 700); // hold and drag up-right on the joystick, then let go: walk, then punch
+        // The level waits for a tap once the loading screen has uncovered it.
+        WaitForState(game, state, s => Phase(s) == "GAME_PREPARE" && !s.GetProperty("loading").GetBoolean(), "the level waiting for a tap");
+        Press(window, StickX, StickY, StickX, StickY);
+        // Camera flight, then the level starts one second after the tap.
+        JsonElement before = WaitForState(game, state, s => Phase(s) == "GAME_PLAY", "the level to start");
+
+        // Hold and drag the joystick towards the nearest bot, then let go: walk, then punch.
+        Vector3 from = Position(before.GetProperty("playerPosition"));
+        Vector3 bot = Nearest(before.GetProperty("botPositions"), from);
+        Vector3 towards = Vector3.Normalize(new Vector3(bot.X - from.X, 0f, bot.Z - from.Z));
+        Press(window, StickX, StickY, StickX + (int)(towards.X * StickPush), StickY - (int)(towards.Z * StickPush));
+        float released = WaitForState(game, state, _ => true, "a snapshot after the drag").GetProperty("gameTime").GetSingle();
+        JsonElement after = WaitForState(game, state, s => s.GetProperty("gameTime").GetSingle() > released, "a snapshot after the drag");
+
+        Vector3 moved = Position(after.GetProperty("playerPosition")) - from;
+        float along = Vector3.Dot(new Vector3(moved.X, 0f, moved.Z), towards);
+        Assert.True(along > 2f, $"the fighter should have walked at least 2 units towards the bot at {bot} from {from}, but it moved {moved} by game time {after.GetProperty("gameTime").GetSingle()} s\n{game.Output}");
 
         int code = game.WaitForExit(120);
         Assert.True(code == 0, game.Output);
@@ -28,6 +45,34 @@ public class PlayTests : IClassFixture<VirtualScreenFixture>
         string? phase = s.RootElement.GetProperty("gameState").GetString();
         Assert.True(phase is "GAME_PLAY" or "GAME_COMPLETE" or "GAME_OVER", $"the level should have started, but it is {phase}\n{game.Output}");
         Assert.Equal(0, s.RootElement.GetProperty("errors").GetInt32());
+    }
+
+    private static string? Phase(JsonElement s) => s.GetProperty("gameState").GetString();
+
+    private static Vector3 Position(JsonElement xyz) => new(xyz[0].GetSingle(), xyz[1].GetSingle(), xyz[2].GetSingle());
+
+    private static Vector3 Nearest(JsonElement positions, Vector3 from)
+    {
+        Assert.True(positions.GetArrayLength() > 0, "the level should have bots");
+        return positions.EnumerateArray().Select(Position).MinBy(p => Vector3.DistanceSquared(p, from));
+    }
+
+    /// <summary>Polls the running snapshot until <paramref name="until"/> holds; fails with the game's output if the run ends or a minute passes first.</summary>
+    private static JsonElement WaitForState(GameProcess game, string file, Func<JsonElement, bool> until, string what)
+    {
+        DateTime deadline = DateTime.UtcNow.AddSeconds(60);
+        string last = "(no snapshot yet)";
+        while (DateTime.UtcNow < deadline && !game.HasExited)
+        {
+            if (File.Exists(file))
+            {
+                last = File.ReadAllText(file); // replaced whole by the game, never half-written
+                JsonElement s = JsonDocument.Parse(last).RootElement.Clone();
+                if (until(s)) return s;
+            }
+            Thread.Sleep(50);
+        }
+        throw new InvalidOperationException($"waited in vain for {what}; last snapshot:\n{last}\n{game.Output}");
     }
 
     private string WaitForWindow(GameProcess game)

@@ -25,6 +25,10 @@ public class CommandLineTests
         Assert.True(o.FullScreen && o.Dev && o.Verbose);
     }
 
+    [Fact]
+    public void A_running_snapshot_is_asked_for_with_its_period() =>
+        Assert.Equal(0.25f, CommandLine.Parse(new[] { "--state-out", "s.json", "--state-every", "0.25" }).StateEvery);
+
     [Theory]
     [InlineData("--autoplay", AutoplayMode.Fight)]
     [InlineData("--autoplay --headless", AutoplayMode.Fight)]
@@ -45,6 +49,8 @@ public class CommandLineTests
     [InlineData("--autoplay dance", "fight or idle")]
     [InlineData("--screenshot a.png@soon", "--screenshot")]
     [InlineData("--bogus", "unknown option")]
+    [InlineData("--state-every 1", "--state-out")]
+    [InlineData("--state-out s.json --state-every 0", "--state-every")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string line, string expected)
     {
         var ex = Assert.Throws<CommandLineException>(() => CommandLine.Parse(line.Split(' ')));

@@ -1,0 +1,34 @@
+using System.Text.Json;
+using KnockoutArena.App;
+
+namespace KnockoutArena.Game.Tests.App;
+
+public sealed class StateFileTests : GameTest
+{
+    [Fact]
+    public void Without_a_period_or_a_file_there_is_no_running_snapshot()
+    {
+        Assert.Null(StateFile.For(new LaunchOptions { StateOut = "s.json" }, Rt));
+        Assert.Null(StateFile.For(new LaunchOptions(), Rt));
+    }
+
+    [Fact]
+    public void The_snapshot_is_written_at_the_first_frame_and_again_each_time_its_period_of_game_time_has_passed()
+    {
+        string path = Path.Combine(DataFolder, "state.json");
+        StateFile file = StateFile.For(new LaunchOptions { StateOut = path, StateEvery = 0.5f }, Rt)!;
+        var written = new List<int>();
+        for (int frame = 0; frame < 70; frame++)
+        {
+            if (File.Exists(path)) File.Delete(path);
+            file.BeforeFrame(frame);
+            if (File.Exists(path))
+            {
+                written.Add(frame);
+                Assert.Equal(frame, JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("frames").GetInt32());
+            }
+            Rt.Frame(1f / 60f);
+        }
+        Assert.Equal(new[] { 0, 30, 60 }, written);
+    }
+}
