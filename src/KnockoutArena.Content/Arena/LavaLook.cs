@@ -13,7 +13,7 @@ public sealed class LavaLook : ArenaLook
 
     private static readonly Color Basalt = Hex("#3A302F"), BasaltLight = Hex("#5A4A46"), Glow = Hex("#FF7A1A"), Hot = Hex("#FFC23D");
 
-    private static readonly Lazy<Material> Molten = new(() => new Material(Color.White) { Name = "Molten", Emission = Hex("#B83A00"), Rim = 0.1f });
+    private static readonly Lazy<Material> Molten = new(() => new Material(Color.White) { Name = "Molten", Emission = Hex("#8A2A00"), Rim = 0.1f });
 
     private static readonly Lazy<Material> LavaSea = new(() => new Material(Color.White) { Name = "LavaSea", Emission = Hex("#5A1400"), Rim = 0.1f });
 
@@ -78,7 +78,7 @@ public sealed class LavaLook : ArenaLook
             {
                 float len = random.Range(1.2f, 2.4f);
                 Vector3 dir = new(MathF.Cos(yaw * MathF.PI / 180f), 0f, MathF.Sin(yaw * MathF.PI / 180f));
-                parts.Add(new Part(MeshFactory.Box(1f), p + dir * (len / 2f), new Vector3(len, 0.02f, 0.16f), new Vector3(0f, -yaw, 0f), piece % 2 == 0 ? Glow : Hot));
+                parts.Add(new Part(MeshFactory.Box(1f), p + dir * (len / 2f), new Vector3(len, 0.02f, 0.16f), new Vector3(0f, -yaw, 0f), piece % 2 == 0 ? Hex("#D9481A") : Hex("#F07A22")));
                 p += dir * len;
                 yaw += random.Range(-50f, 50f);
             }

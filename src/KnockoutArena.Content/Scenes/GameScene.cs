@@ -54,6 +54,9 @@ public static class GameScene
 
         // The fighter, its HUD and the camera rig; after the manager, which must wake first.
         PlayerController fighter = PlayerSetup.Build(cameraObject, mainCanvas, manager);
+
+        // The worn legs piece's pet trails the fighter.
+        PetTemplate.BuildWorn(GlobalConfig.Instance, fighter.Transform);
         top.tapPlayButton = manager.gamePanel!.btnTapToPlay;
 
         // The bots' spawner; it creates the level's bots before the first frame.

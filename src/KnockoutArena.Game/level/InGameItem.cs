@@ -4,6 +4,7 @@ using KnockoutArena.Engine.Physics;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Screens;
+using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Game.Level;
 
@@ -51,11 +52,13 @@ public sealed class InGameItem : Behaviour
             case TypeItem.SPEED:
                 PlayerController.Instance.IncreaseSpeed(value);
                 PlayerController.Instance.effectController.EnableSpeedBuffEffect();
+                SoundManager.Instance.PlaySpeedUpFx();
                 break;
             case TypeItem.ATK:
                 PlayerManager.Instance.IncreaseAtk(value);
                 PlayerController.Instance.effectController.EnableAtkBuffEffect();
                 PlayerController.Instance.ActiveAtkBuffEffect();
+                SoundManager.Instance.PlayPowerUpFx();
                 break;
             default:
                 CollectCoins();
@@ -68,10 +71,10 @@ public sealed class InGameItem : Behaviour
     {
         OnGameManager game = OnGameManager.Instance;
         game.Coins.Remove(Transform);
-        game.CurrencyOnGame += (int)value;
-        TopUI.Instance.SetCurrencyInGame(game.CurrencyOnGame);
+        TopUI.Instance.AddCurrencyInGame((int)value);
         PlayerManager player = PlayerManager.Instance;
         if (player.rewardTxt.IsAlive()) player.rewardTxt.Value = USER_DATA.SymbolPrefixAdd + value.ToString(CultureInfo.InvariantCulture);
         if (player.rewardAnim.IsAlive()) player.rewardAnim.SetTrigger(RewardTrigger);
+        SoundManager.Instance.PlayCollectCoinFx();
     }
 }

@@ -42,6 +42,7 @@ public sealed class LootDrawTests : GameTest
     public void A_zero_weight_row_is_never_drawn(float[] percents, int zeroRow)
     {
         OnGameManager m = Table(percents);
+        m.random = new RandomSource(11);
         for (int i = 0; i <= 1000; i++) Assert.NotEqual(zeroRow, m.PickRow(i / 1000.0 * 0.9999999));
         for (int i = 0; i < 500; i++) Assert.NotEqual(zeroRow, m.GetRandomItem());
     }
