@@ -45,6 +45,9 @@ public sealed class Canvas : Behaviour
 
     public int SortingOrder { get; set; }
 
+    /// <summary>Laid out over the whole screen, including the strip reserved at the bottom (<see cref="UiSystem.ReservedBottom"/>).</summary>
+    public bool UsesFullScreen { get; set; }
+
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.Expand;

@@ -29,6 +29,12 @@ public sealed class UiSystem : EngineSystem
     /// <summary>The root canvases of the last pass in drawing order.</summary>
     public IReadOnlyList<Canvas> Canvases => roots;
 
+    /// <summary>
+    /// Pixels at the bottom of the screen taken by something outside the game's UI (a banner ad): screen-space
+    /// canvases are laid out above it unless they ask for the full screen (<see cref="Canvas.UsesFullScreen"/>).
+    /// </summary>
+    public int ReservedBottom { get; set; }
+
     internal PointerRouter Router => router;
 
     internal void Register(Canvas c)
@@ -129,10 +135,11 @@ public sealed class UiSystem : EngineSystem
         }
         else
         {
-            float s = canvas.ComputeScreenScale(width, height);
+            int usable = canvas.UsesFullScreen ? height : Math.Max(1, height - Math.Clamp(ReservedBottom, 0, height / 2));
+            float s = canvas.ComputeScreenScale(width, usable);
             canvas.ScaleFactor = s;
-            map = new UiMap(new Vector2(0f, height), new Vector2(s, s));
-            rect = new UiRect(0f, 0f, width / s, height / s);
+            map = new UiMap(new Vector2(0f, usable), new Vector2(s, s));
+            rect = new UiRect(0f, 0f, width / s, usable / s);
         }
         canvas.IsVisible = true;
         var state = new GroupState(1f, true, true, false, default);

@@ -38,6 +38,7 @@ internal sealed class AdOverlay
     public AdOverlay(AdNetwork network)
     {
         Canvas canvas = UiFactory.Canvas("[AdNetwork] Test ad", sortingOrder: SortingOrder);
+        canvas.UsesFullScreen = true;
         root = canvas.GameObject;
         Behaviour.DontDestroyOnLoad(root);
 
@@ -53,17 +54,21 @@ internal sealed class AdOverlay
         Image card = UiFactory.Panel(root, "Card", new Vector2(900f, 1100f), Color.White, 60f, shadow: true);
         card.RectTransform.Place(new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(900f, 1100f));
         Image head = UiFactory.Panel(card.GameObject, "Head", Vector2.Zero, CardTop, 60f);
-        head.RectTransform.Stretch(0f, 520f, 0f, 0f);
+        head.RectTransform.Stretch(0f, 560f, 0f, 0f);
         head.RaycastTarget = false;
+        // Square lower corners where the head meets the white part of the card.
+        Image headBase = UiFactory.Panel(head.GameObject, "Base", Vector2.Zero, CardTop);
+        headBase.RectTransform.Stretch(0f, 0f, 0f, 480f);
+        headBase.RaycastTarget = false;
 
         spinner = UiFactory.Panel(head.GameObject, "Shape", new Vector2(260f, 260f), Badge, 70f, shadow: true);
         spinner.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(260f, 260f));
         spinner.RaycastTarget = false;
 
         title = UiFactory.Label(card.GameObject, "Title", "", 64f, new Vector2(820f, 110f), Ink);
-        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 430f), new Vector2(820f, 110f));
+        title.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 440f), new Vector2(820f, 110f));
         this.network = UiFactory.Label(card.GameObject, "Network", "", 40f, new Vector2(820f, 70f), new Color(0.3f, 0.3f, 0.4f));
-        this.network.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 350f), new Vector2(820f, 70f));
+        this.network.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 365f), new Vector2(820f, 70f));
 
         Image track = UiFactory.Panel(card.GameObject, "Track", new Vector2(760f, 40f), new Color(0f, 0f, 0f, 0.12f), 20f);
         track.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 280f), new Vector2(760f, 40f));

@@ -104,6 +104,25 @@ public sealed class AdapterTests : AdsFixture
         Assert.Equal(new[] { true, false }, probe.Calls);
     }
 
+    [Theory]
+    [InlineData(AdFill.Always, true)]
+    [InlineData(AdFill.Never, false)]
+    public void A_shown_banner_takes_a_strip_at_the_bottom_that_the_layout_leaves_free(AdFill fill, bool onScreen)
+    {
+        Network.Script.Fill = fill;
+        SetUpLayer();
+        KivMediation_AdaptSwitcher.ShowBanner();
+        RunSeconds(1f);
+
+        Assert.Equal(onScreen, Network.BannerState.OnScreen);
+        Assert.Equal(onScreen, KivMediation_AdaptSwitcher.IsBannerReady);
+        int reserved = Rt.GetSystem<Engine.UI.UiSystem>().ReservedBottom;
+        Assert.Equal(onScreen ? 75 : 0, reserved); // 150 reference units on a 540 × 960 window
+        KivMediation_AdaptSwitcher.HideBanner();
+        RunSeconds(0.1f);
+        Assert.Equal(0, Rt.GetSystem<Engine.UI.UiSystem>().ReservedBottom);
+    }
+
     private sealed class PauseProbe : Behaviour
     {
         public List<bool> Calls { get; } = new();

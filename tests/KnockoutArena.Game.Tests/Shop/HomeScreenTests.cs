@@ -67,14 +67,16 @@ public sealed class HomeScreenTests : PlayerLevelTest
 
     [Theory]
     [InlineData(0.5f, 0.6f, true)]   // across the open sky above the stage
-    [InlineData(0.5f, 0.16f, false)] // starting on the play button
+    [InlineData(-1f, -1f, false)]    // starting on the play button (wherever the banner leaves it)
     public void Dragging_across_the_screen_turns_the_stage_unless_it_starts_on_a_button(float x, float y, bool turns)
     {
         OpenHome(3);
         ModelTurner turner = Behaviour.FindObjectOfType<ModelTurner>()!;
         Quaternion before = turner.target.Rotation;
 
-        var from = new Vector2(Screen.Width * x, Screen.Height * (1f - y));
+        Vector2 from = x < 0f
+            ? HomePanel.Instance.btnPlay!.RectTransform.ScreenRect.Center
+            : new Vector2(Screen.Width * x, Screen.Height * (1f - y));
         Device.Drag(from, from + new Vector2(160f, 0f));
         Frames(30);
 
