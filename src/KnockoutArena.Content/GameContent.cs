@@ -3,6 +3,7 @@ using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
 using KivSDK.Utility;
+using KnockoutArena.Content.Popups;
 using KnockoutArena.Content.Scenes;
 using KnockoutArena.Content.Shop;
 using KnockoutArena.Engine.Core;
@@ -60,6 +61,7 @@ public static class GameContent
         ItemCatalog.Load(ContentData.Folder);
         APP_CONFIG.Apply(tables.Links);
         ShopTemplates.Register();
+        EndPopups.Register();
         GameScenes.Register(Runtime.Current.Scenes, tables);
         return new GameSession(tables);
     }

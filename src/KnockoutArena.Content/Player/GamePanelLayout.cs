@@ -38,26 +38,9 @@ public static class GamePanelLayout
         notify.GameObject.SetActive(false);
         panel.textNotify = notify;
 
-        BuildEndBanner(root, panel);
         if (testButtons) BuildTestButtons(root, panel);
         BuildTapPanel(root, panel);
         return new Hud(panel, joystick);
-    }
-
-    private static void BuildEndBanner(GameObject root, GamePanel panel)
-    {
-        Image band = UiFactory.Panel(root, "EndBanner", new Vector2(1080f, 260f), Ink.WithAlpha(0.8f));
-        band.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(1080f, 260f));
-        band.RaycastTarget = false;
-        Text text = UiFactory.Label(band.GameObject, "Text", "", 130f, new Vector2(1000f, 240f), Sunny);
-        text.RectTransform.Stretch();
-        text.Bold = true;
-        text.OutlineWidth = 6f;
-        text.OutlineColor = Coral;
-        text.BestFit = true;
-        band.GameObject.SetActive(false);
-        panel.endBanner = band.GameObject;
-        panel.endBannerText = text;
     }
 
     private static void BuildTestButtons(GameObject root, GamePanel panel)

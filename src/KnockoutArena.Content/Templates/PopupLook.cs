@@ -190,6 +190,20 @@ public static class PopupLook
         return coin;
     }
 
+    /// <summary>The rewarded-video badge: a red rounded tag with a white play mark, for a button's corner.</summary>
+    public static Image VideoBadge(GameObject parent, string name, float size)
+    {
+        Image tag = UiFactory.Panel(parent, name, new Vector2(size * 1.3f, size), Color.FromHex("#FF4D5E"), size * 0.3f, shadow: true);
+        tag.BorderWidth = 6f;
+        tag.BorderColor = Color.White;
+        tag.RaycastTarget = false;
+        Image play = UiFactory.Panel(tag.GameObject, "Play", new Vector2(size * 0.8f, size * 0.8f), Color.White);
+        play.Sprite = IconSprites.Play;
+        play.PreserveAspect = true;
+        play.RaycastTarget = false;
+        return tag;
+    }
+
     /// <summary>The colour <paramref name="k"/> of the way to black (0 unchanged, 1 black), alpha kept.</summary>
     public static Color Shade(Color c, float k) => Color.Lerp(c, Color.Black, k).WithAlpha(c.A);
 

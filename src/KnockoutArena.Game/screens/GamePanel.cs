@@ -1,5 +1,6 @@
 using System.Collections;
 using KivSDK.Singleton;
+using KivSDK.UI;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
@@ -155,7 +156,7 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
         tapPanel.SetActive(false);
         MusicPlayer.Instance.SmoothPause(0.2f, true);
         DebugHelper.Error("Gamepanel-GameCompleted");
-        ShowLevelEnd(won: true);
+        UIHelper.ShowPopUp(POPUP_NAME.GameWin);
     }
 
     public void GameOver()
@@ -163,6 +164,6 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
         isEndGame = true;
         tapPanel.SetActive(false);
         MusicPlayer.Instance.SmoothPause(0.2f, true);
-        ShowLevelEnd(won: false);
+        UIHelper.ShowPopUp(POPUP_NAME.GameLose);
     }
 }

@@ -82,9 +82,9 @@ public sealed class GamePanelTests : PlayerLevelTest
     }
 
     [Theory]
-    [InlineData(true, GamePanel.WinBannerText)]
-    [InlineData(false, GamePanel.LoseBannerText)]
-    public void The_end_of_a_level_hides_the_overlay_and_shows_how_it_ended(bool won, string banner)
+    [InlineData(true, POPUP_NAME.GameWin)]
+    [InlineData(false, POPUP_NAME.GameLose)]
+    public void The_end_of_a_level_hides_the_overlay_and_opens_its_popup(bool won, string popup)
     {
         PrepareLevel();
         AddStandingBot();
@@ -94,8 +94,8 @@ public sealed class GamePanelTests : PlayerLevelTest
         else Hud.OnGameLoseButtonClicked();
 
         Assert.False(Hud.tapPanel.ActiveSelf);
-        Assert.True(Hud.endBanner!.ActiveSelf);
-        Assert.Equal(banner, Hud.endBannerText!.Value);
+        Assert.Equal(1, KivSDK.UI.OpenPopups.Current.Count);
+        Assert.True(KivSDK.UI.OpenPopups.Current.Contains(popup));
         Assert.Equal(!won, Hud.IsEndGame);
         Assert.Equal(won ? OnGameManager.GAME_STATE.GAME_COMPLETE : OnGameManager.GAME_STATE.GAME_OVER, Game.game_State);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Screens;
@@ -167,7 +168,7 @@ public sealed class PlayerControllerTests : PlayerLevelTest
 
         StepUntil(() => Game.game_State == OnGameManager.GAME_STATE.GAME_COMPLETE, "the level to complete", 200);
         Assert.InRange(Time.Elapsed - cleared, PlayerController.WinDelay - 0.021f, PlayerController.WinDelay + 0.041f);
-        Assert.True(Panel().endBanner!.ActiveSelf);
+        Assert.True(KivSDK.UI.OpenPopups.Current.Contains(POPUP_NAME.GameWin));
     }
 
     [Fact]
