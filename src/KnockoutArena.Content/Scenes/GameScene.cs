@@ -1,4 +1,5 @@
 using System.Numerics;
+using KivSDK.Utility;
 using KnockoutArena.Content.Arena;
 using KnockoutArena.Content.Bots;
 using KnockoutArena.Content.Player;
@@ -35,6 +36,8 @@ public static class GameScene
         sun.SetDirection(new Vector3(-0.45f, -1f, 0.55f));
         sun.ShadowDistance = 40f;
         new GameObject("AdsManager").AddComponent<AdsManager>();
+        // Every level plays the fight theme, however it was reached (home, retry, the next level, the first launch).
+        MusicPlayer.Instance.SetUpGameMusic();
 
         var maps = new MapInGame[arenas.Count];
         for (int i = 0; i < arenas.Count; i++) maps[i] = ArenaTemplate.Build(i, arenas[i]);

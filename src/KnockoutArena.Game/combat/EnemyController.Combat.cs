@@ -134,6 +134,7 @@ public sealed partial class EnemyController
         if (state == STATE.DIE) return;
         state = STATE.DIE;
         enemyModelling.PlayAnimLose();
+        SoundManager.Instance.PlayKO_Fx();
         OnGameManager.Instance.Bots.Remove(enemyManager);
         for (int i = 0; i < myCol.Length; i++)
             if (myCol[i].IsAlive()) myCol[i].Enabled = false;

@@ -47,6 +47,7 @@ public sealed class LoadingPanel : Kiv_PersistentSingleton<LoadingPanel>
         DebugHelper.Error(" GotoScene");
         canvas.SetActive(true);
         DebugHelper.Error(" canvas.SetActive(true)");
+        MusicPlayer.Instance.SmoothPause(0.1f, true);
         StartCoroutine(FadeOutScene(scene, action));
     }
 

@@ -10,12 +10,15 @@ public sealed partial class PlayerController
 
     private static void OnKnockedOut()
     {
+        SoundManager.Instance.PlayKO_Fx();
         TopUI.Instance.SetPauseInteractable(false);
         GamePanel.Instance.SetSkillBtnsEnable(false);
+        SoundManager.Instance.PlayClearLevelFx();
     }
 
     private static void OnWon()
     {
+        SoundManager.Instance.PlayClearLevelFx();
         TopUI.Instance.SetPauseInteractable(false);
         GamePanel.Instance.SetSkillBtnsEnable(false);
     }

@@ -12,6 +12,7 @@ using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Screens;
+using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Game.Player;
 
@@ -127,6 +128,7 @@ public sealed class PlayerManager : Kiv_Singleton<PlayerManager>, IGameSubscribe
         FighterCore.PowerUp(effectController, ref c.myPower, ref damage, playerTrans, FighterTuning.Player);
         c.walkspeed = FighterCore.Grown(c.walkspeed, PowerUpSpeedShare);
         c.carSpeed = FighterCore.Grown(c.carSpeed, PowerUpSpeedShare);
+        SoundManager.Instance.PlayLevelUpFx();
     }
 
     public void CallWin() => StartCoroutine(CoroGameWin());

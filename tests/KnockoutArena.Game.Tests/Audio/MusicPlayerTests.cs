@@ -80,7 +80,7 @@ public sealed class MusicPlayerTests : SoundTest
     }
 
     [Fact]
-    public void Starting_a_fade_cuts_the_running_one_and_a_fade_in_goes_back_to_the_volume_last_set()
+    public void A_fade_in_that_cuts_a_fade_out_rises_to_the_volume_last_set_not_to_where_the_fade_out_had_got()
     {
         Music.SetUpHomeMusic();
         Frames(1);
@@ -91,10 +91,23 @@ public sealed class MusicPlayerTests : SoundTest
 
         Music.SmoothPause(1f, false);
         RunSeconds(0.5f);
+        Assert.Equal(0.3f, Music.GetVolume(), 1);
         Music.SmoothPlay(0.1f);
         RunSeconds(1f);
 
-        Assert.Equal(0.3f, Music.GetVolume(), 1); // the cut fade-out left 0.3 as the volume last set
+        Assert.Equal(0.6f, Music.GetVolume(), 4);
+        Assert.True(Music.IsPlaying());
+    }
+
+    [Fact]
+    public void A_fade_started_in_the_very_first_frame_still_runs_its_course()
+    {
+        Music.SetUpHomeMusic();
+
+        Music.SmoothPlay(0.5f); // no frame has run yet: the frame's real length is 0
+        RunSeconds(0.6f);
+
+        Assert.Equal(1f, Music.GetVolume());
     }
 
     [Fact]

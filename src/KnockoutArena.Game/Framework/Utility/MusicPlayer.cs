@@ -27,6 +27,11 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
     public bool isPlayingWhenPause;
 
     private float currVolume = 1f;
+
+    // The volume a fade-in rises to: the last one set from outside the fades. The fades write their steps through
+    // currVolume too, so reading the target from there would leave the music at whatever level a fade-out had reached
+    // when a fade-in cut it (a scene that loads within the loading panel's 0.1 s fade-out did exactly that).
+    private float fadeInVolume = 1f;
     /// <summary>Never set: <see cref="IsReady"/> and <see cref="IsFinished"/> always answer false.</summary>
     public bool isReady;
     private Coroutine? fade;
@@ -85,6 +90,12 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
 
     public void SetVolume(float volume)
     {
+        FadeStep(volume);
+        fadeInVolume = volume;
+    }
+
+    private void FadeStep(float volume)
+    {
         audioSource.Volume = volume;
         currVolume = volume;
     }
@@ -96,7 +107,7 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
         fade = StartCoroutine(FadeOut(sec, resetPosition));
     }
 
-    /// <summary>Starts the music (if on) and fades it in over <paramref name="sec"/> seconds of real time, to the last volume set (1 after a fade-out).</summary>
+    /// <summary>Starts the music (if on) and fades it in over <paramref name="sec"/> seconds of real time, to the volume last set with <see cref="SetVolume"/> (1 if that was 0).</summary>
     public void SmoothPlay(float sec)
     {
         StopFade();
@@ -120,12 +131,12 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
             while (t < 1f)
             {
                 t += step;
-                SetVolume(start + (0f - start) * Math.Min(t, 1f));
+                FadeStep(start + (0f - start) * Math.Min(t, 1f));
                 yield return null;
             }
         }
         audioSource.Pause();
-        SetVolume(0f);
+        FadeStep(0f);
         if (resetPosition)
         {
             audioSource.Time = 0f;
@@ -139,14 +150,14 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
         PlayMusic();
         if (!DataManager.Instance.globalData.IsMusicOn)
         {
-            SetVolume(0f);
+            FadeStep(0f);
             fade = null;
             yield break;
         }
-        float target = MathF.Abs(currVolume) < 1e-4f ? 1f : currVolume;
+        float target = MathF.Abs(fadeInVolume) < 1e-4f ? 1f : fadeInVolume;
         if (sec <= 0f || target <= 0f)
         {
-            SetVolume(target);
+            FadeStep(target);
             fade = null;
             yield break;
         }
@@ -155,10 +166,10 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
         while (t < 1f)
         {
             t += step;
-            SetVolume(target * Math.Min(t, 1f));
+            FadeStep(target * Math.Min(t, 1f));
             yield return null;
         }
-        SetVolume(target);
+        FadeStep(target);
         fade = null;
     }
 
