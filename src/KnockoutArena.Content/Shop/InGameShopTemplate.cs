@@ -80,6 +80,11 @@ internal static class InGameShopTemplate
         close.OnClick.AddListener(popup.Close);
         popup.backButton = close;
 
+        // A coin with a plus under the counter: more coins for a video.
+        var moreSize = new Vector2(120f, 128f);
+        popup.btnMoreCoins = PopupLook.BigButton(window, "btnMoreCoins", "+", ButtonStyle.Green, moreSize, 84f);
+        popup.btnMoreCoins.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-90f, -230f), moreSize, Centre);
+
         popup.hpText = StatPill(window, "Health", GlyphIcons.Heart.Value, ShopCellTemplate.Health, new Vector2(185f, PanelTop + 290f));
         popup.dameText = StatPill(window, "Damage", GlyphIcons.Sword.Value, ShopCellTemplate.Damage, new Vector2(185f, PanelTop + 170f));
 

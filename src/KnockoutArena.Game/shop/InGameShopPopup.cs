@@ -48,6 +48,9 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
 
     public Button btnBuyByCoin = null!, btnBuyByAds = null!, btnPlay = null!;
 
+    /// <summary>Opens the coin offer (a video for coins) over the wardrobe.</summary>
+    public Button? btnMoreCoins;
+
     /// <summary>The stat line.</summary>
     public Text hpText = null!, dameText = null!;
 
@@ -88,6 +91,7 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         btnPlay.OnClick.AddListener(OnPlayButtonClicked);
         btnBuyByCoin.OnClick.AddListener(OnBuyItemByCoinClicked);
         btnBuyByAds.OnClick.AddListener(OnBuyItemByAdsClicked);
+        btnMoreCoins?.OnClick.AddListener(OnMoreCoinsClicked);
 
         _idClickedHat = _idClickedSkin = _idClickedPet = _idClickedEmoji = -1;
         _oldTempHatUsed = _oldTempSkinUsed = _oldTempPetUsed = _oldTempEmojiUsed = -1;
@@ -301,6 +305,12 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         SoundManager.Instance.PlayGameButton();
         MusicPlayer.Instance.SetUpGameMusic();
         LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, static () => OnGameManager.Instance.GamePrepare());
+    }
+
+    public void OnMoreCoinsClicked()
+    {
+        SoundManager.Instance.PlayGameButton();
+        UIHelper.ShowPopUp(POPUP_NAME.ShowEnoughCurrency);
     }
 
     public void OnModel() => playerModelling.GameObject.SetActive(true);
