@@ -45,6 +45,15 @@ public static class KartTemplate
     private static readonly Lazy<Mesh> RearWheel = new(() => BuildWheel(0.31f, 0.32f));
     private static readonly Lazy<AnimatorController> Controller = new(BuildController);
 
+    /// <summary>The whole kart, wheels on, as one mesh: for its picture on the go-kart button.</summary>
+    public static readonly Lazy<Mesh> Whole = new(() =>
+    {
+        var b = new MeshBuilder();
+        b.Append(Chassis.Value, Matrix4x4.Identity, Color.White);
+        for (int i = 0; i < WheelAt.Length; i++) b.Append(i < 2 ? FrontWheel.Value : RearWheel.Value, Matrix4x4.CreateTranslation(WheelAt[i]), Color.White);
+        return b.Build("Kart");
+    });
+
     /// <summary>Builds the kart under <paramref name="fighter"/>'s look, hands it to the controller and returns it.</summary>
     public static GoKart Build(GameObject fighter, PlayerController controller, PlayerManager driver)
     {

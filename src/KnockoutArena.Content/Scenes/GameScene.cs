@@ -65,7 +65,8 @@ public static class GameScene
         // The bots' spawner; it creates the level's bots before the first frame.
         BotsSetup.Build(fighter.Transform);
 
-        // The first level's lesson, over the HUD.
-        TutorialLayout.Build(ui, fighter.joystick, manager.gamePanel!);
+        // The skill buttons over the HUD, and the first level's lesson over them (its dim just under the buttons).
+        SkillButtonsLayout.Layers skills = SkillButtonsLayout.Build(manager.gamePanel!);
+        TutorialLayout.Build(ui, fighter.joystick, manager.gamePanel!, skills.Skills);
     }
 }

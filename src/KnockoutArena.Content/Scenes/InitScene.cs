@@ -44,6 +44,7 @@ public static class InitScene
         RemoteConfig remote = Persistent("RemoteConfig").AddComponent<RemoteConfig>();
         // The designer values of the remote keys (the server may replace them).
         remote.rewardUnlockData = new RewardUnlockData { percentBonusRewardPerGame = 25, multiplyBonusCurrencyReward = 3, currencyBonusWinGame = 100 };
+        remote.EnableTutorial = true;
     }
 
     private static GameObject Persistent(string name)

@@ -1,5 +1,6 @@
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Combat;
 
@@ -28,6 +29,7 @@ public sealed partial class EnemyManager
         isFreezing = false;
         effectController.EnableBreakFrostyEffect();
         enemyController.DeFrost();
+        ClearHudFreeze();
         enemyModelling.modelAnimator.Enabled = true;
         if (TutorialManager.IsRunning) LetEnemyRetreat(); // a lesson's bot backs off after its first thaw
     }
@@ -40,7 +42,15 @@ public sealed partial class EnemyManager
         Show(frosty, false);
         enemyController.DeFrost();
         isFreezing = false;
+        ClearHudFreeze();
         enemyModelling.modelAnimator.Enabled = true;
+    }
+
+    // The first bot to thaw ends the freeze as far as the HUD is concerned.
+    private static void ClearHudFreeze()
+    {
+        GamePanel? hud = GamePanel.Current;
+        if (hud is not null) hud.isFreezeAllBot = false;
     }
 
     /// <summary>Sends the bot away from its target: it backs off and stops looking.</summary>

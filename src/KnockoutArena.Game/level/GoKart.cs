@@ -1,6 +1,6 @@
-using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
+using KnockoutArena.Game.Arena;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Player;
@@ -21,7 +21,7 @@ public sealed class GoKart : Behaviour
     public const int RamPower = 5;
 
     /// <summary>Impulse given to a box or prop the kart drives into (a fist gives <see cref="HitBox.PushImpulse"/>).</summary>
-    public const float PushImpulse = 300f;
+    public const float PushImpulse = PushableProp.KartImpulse;
 
     /// <summary>The ramming volume in front of the kart.</summary>
     public HitBox carHitBox = null!;
@@ -55,7 +55,6 @@ public sealed class GoKart : Behaviour
         Rigidbody? body = collision.Rigidbody;
         if (!body.IsAlive()) return;
         carHitBox.to = other.Transform;
-        Vector3 away = other.Transform.Position - player.Transform.Position;
-        if (away.LengthSquared() > 1e-12f) body.AddForce(Vector3.Normalize(away) * PushImpulse, ForceMode.Impulse);
+        PushableProp.Push(body, player.Transform.Position, PushImpulse);
     }
 }

@@ -93,6 +93,7 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
         Time.TimeScale = 0f;
         isWaiting = true;
         showingStep1 = true;
+        TopUI.Instance.SetPauseInteractable(false); // nothing in the lesson makes it clickable again
         SetSkillButtonsClickable(false);
     }
 
@@ -165,8 +166,6 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
 
     private static void SetSkillButtonsClickable(bool clickable)
     {
-        GamePanel panel = GamePanel.Instance;
-        if (panel.btnFreezeAllBot.IsAlive()) panel.btnFreezeAllBot.Interactable = clickable;
-        if (panel.btnGoKart.IsAlive()) panel.btnGoKart.Interactable = clickable;
+        GamePanel.Current?.SetSkillBtnsInteracable(clickable, clickable);
     }
 }
