@@ -5,10 +5,10 @@ namespace KnockoutArena.EndToEnd.Tests;
 /// <summary>Reads a player's save with the standard sqlite3 tool, as a tester would.</summary>
 public static class Save
 {
-    public static string Query(string dataDir, string sql)
+    public static string Query(string dataDir, string sql, string file = "save.db")
     {
         var psi = new ProcessStartInfo("sqlite3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(dataDir, "save.db"));
+        psi.ArgumentList.Add(Path.Combine(dataDir, file));
         psi.ArgumentList.Add(sql);
         using Process p = Process.Start(psi) ?? throw new InvalidOperationException("sqlite3 did not start");
         string output = p.StandardOutput.ReadToEnd();
