@@ -15,6 +15,8 @@ public static class StateReader
         OnGameManager? level = runtime.Scenes.FindObjectOfType<OnGameManager>();
         bool inLevel = level.IsAlive();
         PlayerManager? player = runtime.Scenes.FindObjectOfType<PlayerManager>();
+        LevelRecord? record = runtime.Scenes.FindObjectOfType<LevelRecord>();
+        bool recorded = record.IsAlive();
         return new StateSnapshot
         {
             Scene = runtime.Scenes.ActiveScene.Name,
@@ -28,6 +30,8 @@ public static class StateReader
             BotsAlive = inLevel ? level!.Bots.Count : null,
             PlayerPosition = player.IsAlive() ? Xyz(player.Transform.Position) : null,
             BotPositions = inLevel ? BotPositions(level!) : null,
+            LevelSeconds = recorded ? record!.Seconds : null,
+            BotPunches = recorded ? record!.BotPunches : null,
             TutorialDone = saved.Tutorial == 1,
             Frames = frames,
             GameTime = runtime.Clock.FrameElapsed,

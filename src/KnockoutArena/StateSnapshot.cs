@@ -20,6 +20,10 @@ public sealed class StateSnapshot
     [JsonPropertyName("playerPosition")] public float[]? PlayerPosition { get; set; }
     /// <summary>Positions [x, y, z] of the bots still standing, in the level's order.</summary>
     [JsonPropertyName("botPositions")] public float[][]? BotPositions { get; set; }
+    /// <summary>Game seconds from the level's start to its end (to the exit while it still runs).</summary>
+    [JsonPropertyName("levelSeconds")] public float? LevelSeconds { get; set; }
+    /// <summary>Punches the bots began in the level.</summary>
+    [JsonPropertyName("botPunches")] public int? BotPunches { get; set; }
     [JsonPropertyName("tutorialDone")] public bool TutorialDone { get; set; }
     [JsonPropertyName("frames")] public int Frames { get; set; }
     [JsonPropertyName("gameTime")] public float GameTime { get; set; }

@@ -50,6 +50,7 @@ public static class GameScene
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
         manager.MainCanvas = mainCanvas;
         manager.Maps = maps;
+        manager.GameObject.AddComponent<LevelRecord>();
         // Boxes appear from 1 to 5 units up (the arenas' box area is 4 high) and drop onto the floor.
         manager.center = new Vector3(0f, 3f, 0f);
         manager.SecretBox = LootTemplates.SecretBox;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
+using KnockoutArena.Engine.Navigation;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Level;
@@ -189,7 +190,7 @@ public sealed class AutoplayDriver : Behaviour
         }
         if (distance > Reach())
         {
-            Hold(stick, towards);
+            Hold(stick, WayTo(me.Transform.Position, target.Position, towards));
             windUp = 0;
             return;
         }
@@ -207,6 +208,23 @@ public sealed class AutoplayDriver : Behaviour
         }
         Hold(stick, towards);
         windUp++;
+    }
+
+    private readonly NavMeshPath path = new();
+
+    // Along the walkable area round the arena's obstacles: towards the first corner of the path to the bot
+    // (straight at it when no path is found).
+    private Vector2 WayTo(Vector3 from, Vector3 to, Vector2 straight)
+    {
+        if (!NavMesh.CalculatePath(from, to, path) || path.CornerCount < 2) return straight;
+        for (int i = 1; i < path.CornerCount; i++)
+        {
+            Vector3 d = path.GetCorner(i) - from;
+            d.Y = 0f;
+            float len = d.Length();
+            if (len > 0.3f) return new Vector2(d.X, d.Z) / len;
+        }
+        return straight;
     }
 
     // Centre to centre, the distance at which a punch lands: the fist's reach grows with the fighter.
