@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
@@ -36,7 +37,17 @@ public static class StateReader
             Frames = frames,
             GameTime = runtime.Clock.FrameElapsed,
             Errors = Log.FaultCount,
+            AudioOutput = runtime.TryGetSystem(out AudioSystem audio) ? (audio.DeviceWasOpened ? "device" : "null") : null,
+            Sounds = audio is null ? null : SoundsPlayed(audio.History),
         };
+    }
+
+    private static SoundPlayed[] SoundsPlayed(AudioHistory history)
+    {
+        var played = new List<SoundPlayed>(history.Count);
+        foreach (AudioEvent e in history)
+            if (e.Kind is AudioEventKind.OneShot or AudioEventKind.Play && e.Clip is not null) played.Add(new SoundPlayed(e.Clip.Name, e.Frame, e.GameTime));
+        return [.. played];
     }
 
     private static float[] Xyz(Vector3 p) => [p.X, p.Y, p.Z];

@@ -28,6 +28,10 @@ public sealed class StateSnapshot
     [JsonPropertyName("frames")] public int Frames { get; set; }
     [JsonPropertyName("gameTime")] public float GameTime { get; set; }
     [JsonPropertyName("errors")] public int Errors { get; set; }
+    /// <summary>Where the mix went: "device" (a sound device played the run) or "null" (none could be opened, or a headless run).</summary>
+    [JsonPropertyName("audioOutput")] public string? AudioOutput { get; set; }
+    /// <summary>The latest clips the sources were asked to play (one-shots and clips started), oldest first.</summary>
+    [JsonPropertyName("sounds")] public SoundPlayed[]? Sounds { get; set; }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -41,3 +45,9 @@ public sealed class StateSnapshot
         File.Move(tmp, full, overwrite: true);
     }
 }
+
+/// <summary>A clip asked to play: its name, the frame of the mixed output where it begins, and the game time.</summary>
+public sealed record SoundPlayed(
+    [property: JsonPropertyName("clip")] string Clip,
+    [property: JsonPropertyName("frame")] long Frame,
+    [property: JsonPropertyName("gameTime")] float GameTime);

@@ -47,6 +47,7 @@ public sealed class GameProcess : IDisposable
         foreach (string a in args) psi.ArgumentList.Add(a);
         if (env.Display is not null) psi.Environment["DISPLAY"] = env.Display;
         if (env.NoDisplay) psi.Environment.Remove("DISPLAY");
+        if (env.Variables is not null) foreach ((string name, string value) in env.Variables) psi.Environment[name] = value;
         return new GameProcess(Process.Start(psi) ?? throw new InvalidOperationException("the game did not start"));
     }
 
@@ -118,6 +119,9 @@ public sealed record GameEnvironment
 
     /// <summary>As the ordinary user "nobody" when the tests run as root, so that file permissions apply.</summary>
     public bool Unprivileged { get; init; }
+
+    /// <summary>Further environment variables of the game's process.</summary>
+    public IReadOnlyDictionary<string, string>? Variables { get; init; }
 }
 
 /// <summary>A fresh data folder per test, removed afterwards.</summary>

@@ -9,8 +9,11 @@ public enum AudioEventKind
     Stop,
 }
 
-/// <summary>One request made of a source: what, on which source, and when (game and real time), at what volume.</summary>
-public readonly record struct AudioEvent(AudioEventKind Kind, AudioSource Source, AudioClip? Clip, float GameTime, float RealTime, float Volume)
+/// <summary>
+/// One request made of a source: what, on which source, and when: game and real time, and the mixer's frame count
+/// (<see cref="AudioMixer.FramesDone"/>), which is where in the output stream the sound begins (within one device period).
+/// </summary>
+public readonly record struct AudioEvent(AudioEventKind Kind, AudioSource Source, AudioClip? Clip, float GameTime, float RealTime, float Volume, long Frame)
 {
     public string? ClipName => Clip?.Name;
 }

@@ -22,6 +22,7 @@ public sealed class AudioMixer
     private readonly AudioVoice[] voices = new AudioVoice[MaxVoices];
     private SoftLimiter limiter = new();
     private long startCounter;
+    private long framesDone;
 
     public AudioMixer()
     {
@@ -34,8 +35,8 @@ public sealed class AudioMixer
     /// <summary>While paused (the application is in the background) the mixer outputs silence and no voice moves on.</summary>
     public bool Paused { get; set; }
 
-    /// <summary>Frames mixed or advanced since the mixer was made.</summary>
-    public long FramesDone { get; private set; }
+    /// <summary>Frames mixed or advanced since the mixer was made (read from any thread).</summary>
+    public long FramesDone => Interlocked.Read(ref framesDone);
 
     /// <summary>The limiter's present gain: below 1 while a loud passage is being held down.</summary>
     public float LimiterGain => limiter.Gain;
@@ -129,7 +130,7 @@ public sealed class AudioMixer
                 if (v.Active && !v.Source!.paused) Render(v, stereo, frames);
             }
             limiter.Process(stereo);
-            FramesDone += frames;
+            Interlocked.Add(ref framesDone, frames);
         }
     }
 
@@ -155,7 +156,7 @@ public sealed class AudioMixer
                 if (v.Main && v.Source.loop) v.Position %= clip.Frames;
                 else v.Free();
             }
-            FramesDone += frames;
+            Interlocked.Add(ref framesDone, frames);
         }
     }
 

@@ -202,6 +202,6 @@ public sealed class AudioSource : Behaviour
     private void Record(AudioEventKind kind, AudioClip? what, float vol)
     {
         Clock c = Runtime.Current.Clock;
-        Audio.History.Add(new AudioEvent(kind, this, what, c.Elapsed, c.UnscaledElapsed, vol));
+        Audio.History.Add(new AudioEvent(kind, this, what, c.Elapsed, c.UnscaledElapsed, vol, Audio.Mixer.FramesDone));
     }
 }

@@ -20,6 +20,9 @@ public sealed class AudioSystem : EngineSystem
 
     public bool HasDevice => Output is not NullAudioOutput;
 
+    /// <summary>A sound device was opened at some point of the run (it is closed again with the window).</summary>
+    public bool DeviceWasOpened { get; private set; }
+
     public bool ApplicationPaused { get; private set; }
 
     /// <summary>Opens the sound device; without one the game runs on silently (said once in the log).</summary>
@@ -34,6 +37,7 @@ public sealed class AudioSystem : EngineSystem
             return false;
         }
         Output = device;
+        DeviceWasOpened = true;
         Log.Info($"audio: playing through the sound device, {AudioMixer.SampleRate} Hz stereo");
         return true;
     }
