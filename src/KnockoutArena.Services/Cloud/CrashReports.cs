@@ -32,10 +32,23 @@ public static class CrashReports
             string folder = Path.Combine(Application.PersistentDataPath, FolderName);
             Directory.CreateDirectory(folder);
             DateTime utc = DateTime.UtcNow;
-            string path = Path.Combine(folder, "crash-" + utc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".txt");
-            File.WriteAllText(path,
-                $"time: {CloudStore.Stamp(utc)}\ncontext: {context}\nversion: {Application.Version}\nerror: {error.GetType().FullName}: {error.Message}\n\n{error}\n");
-            return path;
+            string stem = Path.Combine(folder, "crash-" + utc.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            string text = $"time: {CloudStore.Stamp(utc)}\ncontext: {context}\nversion: {Application.Version}\nerror: {error.GetType().FullName}: {error.Message}\n\n{error}\n";
+            // A new file each time (two reports in one millisecond get a number), never an overwrite.
+            for (int n = 0; ; n++)
+            {
+                string path = n == 0 ? stem + ".txt" : stem + "-" + n.ToString(CultureInfo.InvariantCulture) + ".txt";
+                try
+                {
+                    using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+                    using var writer = new StreamWriter(stream);
+                    writer.Write(text);
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path) && n < 1000)
+                {
+                }
+            }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -33,5 +33,9 @@ public abstract class AdsFixture : GameTest
 
     protected int Count(string line) => Lines.Count(l => l == line);
 
-    protected override void Cleanup() => Resources.Clear();
+    protected override void Cleanup()
+    {
+        Resources.Clear();
+        KivSDK.Analytic.AnalyticHelperCore.queueData.Clear();
+    }
 }

@@ -1,7 +1,11 @@
 using KivSDK.Remote;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Ads;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Tests.Level;
 using KnockoutArena.Services.Ads;
+using KnockoutArena.Services.Cloud;
 
 namespace KnockoutArena.Game.Tests.Ads;
 
@@ -50,6 +54,36 @@ public sealed class AdsManagerTests : AdsFixture
         // The flag is set after the caller has had its answer.
         Assert.Equal(new[] { (earned, false) }, answers);
         Assert.Equal(earned, manager.isShowRewardAd);
+    }
+
+    [Theory]
+    [InlineData(OnGameManager.GAME_STATE.GAME_COMPLETE, true, "iad_game_clear")]
+    [InlineData(OnGameManager.GAME_STATE.GAME_OVER, true, "iad_game_over")]
+    [InlineData(OnGameManager.GAME_STATE.GAME_COMPLETE, false, null)] // a backup interstitial for a video
+    [InlineData(OnGameManager.GAME_STATE.GAME_PLAY, true, null)]
+    public void The_close_of_a_paced_interstitial_at_the_end_of_a_level_logs_it_and_goes_home(OnGameManager.GAME_STATE state, bool paced, string? logged)
+    {
+        var level = new LevelFixture();
+        DataManager.Instance.userData.CurrentLevel = 4;
+        level.BuildStartup();
+        level.BuildGameScene();
+        RegisterScene(SCENE_NAME.Home, _ => { });
+        Network.Script.FailNextRewardedLoads = paced ? 0 : 1;
+        AdsManager manager = CreateManager();
+        level.Manager.game_State = state;
+
+        if (paced) manager.ShowInterstitial(null, null, "iad");
+        else manager.ShowRewardedVideo("rad_gw_collect", _ => { });
+        Assert.Equal(AdKind.Interstitial, Network.Shown!.Kind);
+        RunSeconds(6f);
+        Network.CloseShownAd();
+        RunSeconds(4f);
+
+        // The manager made the cloud service on demand (through remote configuration), so the event is stored.
+        var events = ServiceStores.Current.Events.ReadAll(EventStore.AnalyticsSource).Where(e => e.Name.StartsWith("iad_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(logged is null ? [] : new[] { logged }, events.Select(e => e.Name));
+        if (logged is not null) Assert.Equal(new EventParameter("level", 4L), events[0].Parameters.Single());
+        Assert.Equal(logged is null ? "Level" : SCENE_NAME.Home, Rt.Scenes.ActiveScene.Name);
     }
 
     [Fact]
