@@ -23,8 +23,7 @@ internal static class InGameShopTemplate
 {
     public static readonly Template Template = new(POPUP_NAME.InGameShop, Build);
 
-    // The panel stands on the banner's strip at the bottom of the screen.
-    private const float PanelBottom = 140f;
+    private const float PanelBottom = 20f;
     private const float PanelHeight = 860f;
     private const float PanelTop = PanelBottom + PanelHeight;
     private const float ListTop = 180f;

@@ -26,7 +26,7 @@ internal static class HomeButtons
         title.ShadowOffset = new Vector2(0f, -8f);
 
         Image badge = UiFactory.Panel(canvas, "LevelBadge", new Vector2(380f, 96f), UiLook.Night.WithAlpha(0.8f), 48f);
-        badge.RectTransform.Place(new Vector2(0.5f, 0.262f), Vector2.Zero, new Vector2(380f, 96f));
+        badge.RectTransform.Place(new Vector2(0.5f, 0.215f), Vector2.Zero, new Vector2(380f, 96f));
         badge.RaycastTarget = false;
         panel.textLevel = UiFactory.Label(badge.GameObject, "textLevel", "LEVEL 1", UiLook.LabelSize, Vector2.Zero, Color.White);
         panel.textLevel.RectTransform.Stretch();
@@ -34,11 +34,11 @@ internal static class HomeButtons
 
         var playSize = new Vector2(640f, 220f);
         Button play = PopupLook.BigButton(canvas, "btnPlay", "PLAY", ButtonStyle.Green, playSize, UiLook.TitleSize);
-        play.RectTransform.Place(new Vector2(0.5f, 0.158f), Vector2.Zero, playSize, new Vector2(0.5f, 0.5f));
+        play.RectTransform.Place(new Vector2(0.5f, 0.105f), Vector2.Zero, playSize, new Vector2(0.5f, 0.5f));
         play.OnClick.AddListener(panel.OnPlayButtonClicked);
         panel.btnPlay = play;
 
-        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.37f), ButtonStyle.Purple);
+        Button skin = SquareButton(canvas, "btnSkin", "SKINS", new Vector2(0.17f, 0.325f), ButtonStyle.Purple);
         Image hat = skin.GameObject.FindChild("Face")!.AddChild("Icon").AddComponent<Image>();
         hat.RectTransform.Place(new Vector2(0.5f, 0.6f), Vector2.Zero, new Vector2(150f, 150f));
         hat.Sprite = ItemCatalog.Current.Hats[ItemCatalog.Current.Count / 2].preview;
@@ -47,7 +47,7 @@ internal static class HomeButtons
         skin.OnClick.AddListener(panel.OnSkinButtonClicked);
         panel.btnSkin = skin;
 
-        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.37f), ButtonStyle.Blue);
+        Button video = SquareButton(canvas, "btnVideo", "FREE", new Vector2(0.83f, 0.325f), ButtonStyle.Blue);
         GameObject videoFace = video.GameObject.FindChild("Face")!;
         Image coin = PopupLook.CoinIcon(videoFace, "Coin", 84f);
         coin.RectTransform.Place(new Vector2(0.5f, 0.74f), Vector2.Zero, new Vector2(84f, 84f), new Vector2(0.5f, 0.5f));
