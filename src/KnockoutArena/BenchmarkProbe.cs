@@ -1,65 +1,220 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using KnockoutArena.Content.Bots;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
+using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.App;
 
 /// <summary>
-/// Measures a level in steady play for --benchmark: from <see cref="WarmUpSeconds"/> after the level started
-/// until it ends or <see cref="MeasureSeconds"/> have passed. Called before every frame by the host.
+/// Measures the game for --benchmark; called before every frame by the host.
+/// <para>Headless it measures what a script gets: the cold figure is the first <see cref="MeasureSeconds"/> of play of a
+/// fresh process (from the moment the level starts, nothing skipped); then the level is replayed
+/// (<see cref="WarmUpReplays"/> times and at least <see cref="WarmUpWallSeconds"/> of wall time) and the next replay gives
+/// the warm figure and the allocation per frame; then the stress arena: the same level topped up to 10, 50 and 200 bots
+/// that cannot be knocked out, timed per bot and frame.</para>
+/// <para>In a window it measures what a player gets: <see cref="MeasureSeconds"/> of play from <see cref="WindowWarmUpSeconds"/>
+/// after the level started (frame times, CPU time of every thread per frame, allocation).</para>
 /// </summary>
-public sealed class BenchmarkProbe(Runtime runtime)
+public sealed class BenchmarkProbe(Runtime runtime, bool headless)
 {
-    public const float WarmUpSeconds = 3f;
     public const float MeasureSeconds = 20f;
+    public const float WindowWarmUpSeconds = 3f;
+    public const float HomeSeconds = 0.5f;
+    public const int WarmUpReplays = 2;
+    public const double WarmUpWallSeconds = 5.0;
+    public static readonly int[] StressBots = [10, 50, 200];
+    public const int StressWarmUpFrames = 60;
+    public const int StressFrames = 300;
 
-    private long startAllocated, startStepTicks, startSteps, startWall;
-    private float startGameTime;
-    private int startFrame, botsAtStart, botsSpawned = -1;
-    private bool measuring, done;
+    private enum Phase { Cold, WarmingUp, Warm, Stress, Done }
 
-    public bool Done => done;
+    private Phase phase = Phase.Cold;
+    private Window window;
+    private bool measuring, homeSeen, playPressed;
+    private float? homeAt;
+    private OnGameManager? replayedFrom;
+    private int replays, stressIndex, stressFrame, botsSpawned = -1;
+    private long firstLevelStart;
+    private double stressBotFrames;
 
-    /// <summary>Frames inside the measurement (a window run reports their frame times).</summary>
+    public BenchmarkFigures Figures { get; } = new();
+
+    public bool Done => phase == Phase.Done;
+
+    /// <summary>Frames inside the window run's measurement (the host reports their frame times).</summary>
     public int MeasuredFrames { get; private set; }
+
+    /// <summary>CPU time of the whole process (every thread: ours, the GL driver's, the audio's) over the window measurement.</summary>
+    public double MeasuredCpuMilliseconds { get; private set; }
+
+    private struct Window
+    {
+        public int Frame, Bots;
+        public float GameTime;
+        public long Allocated, StepTicks, Steps, Wall;
+        public TimeSpan Cpu;
+    }
 
     public void BeforeFrame(int frame)
     {
-        if (done) return;
-        OnGameManager? level = runtime.Scenes.FindObjectOfType<OnGameManager>();
-        float now = runtime.Clock.FrameElapsed;
-        if (!measuring)
+        if (phase == Phase.Done) return;
+        if (frame == 1 && headless) Figures.Set("start_to_first_frame_ms", SinceProcessStart());
+        if (runtime.Scenes.ActiveScene.Name == SCENE_NAME.Home)
         {
-            if (!level.IsAlive() || !level.IsPlaying) return;
-            if (botsSpawned < 0) botsSpawned = level.Bots.Count;
-            if (now < level.startTime + WarmUpSeconds) return;
-            measuring = true;
-            botsAtStart = level.Bots.Count;
-            startFrame = frame;
-            startGameTime = now;
-            startAllocated = GC.GetAllocatedBytesForCurrentThread();
-            startStepTicks = runtime.Stats.FixedStepTicks;
-            startSteps = runtime.Stats.FixedSteps;
-            startWall = Stopwatch.GetTimestamp();
+            if (!homeSeen) Figures.Set("start_to_home_ms", SinceProcessStart());
+            homeSeen = true;
+            // Like a player: a look at the home screen, then its play button.
+            if (!playPressed && runtime.Clock.FrameElapsed >= (homeAt ??= runtime.Clock.FrameElapsed) + HomeSeconds)
+            {
+                playPressed = true;
+                HomePanel.Instance.OnPlayButtonClicked();
+            }
             return;
         }
+        OnGameManager? level = runtime.Scenes.FindObjectOfType<OnGameManager>();
+        bool playing = level.IsAlive() && level.IsPlaying && level != replayedFrom;
+        if (!measuring)
+        {
+            if (!playing) return;
+            if (phase == Phase.Stress) { StressFrame(frame, level!); return; }
+            if (!headless && runtime.Clock.FrameElapsed < level!.startTime + WindowWarmUpSeconds) return;
+            if (botsSpawned < 0) botsSpawned = level!.Bots.Count;
+            if (firstLevelStart == 0) firstLevelStart = Stopwatch.GetTimestamp();
+            if (phase == Phase.WarmingUp && replays >= WarmUpReplays && Stopwatch.GetElapsedTime(firstLevelStart).TotalSeconds >= WarmUpWallSeconds)
+                phase = Phase.Warm;
+            Begin(frame, level!);
+            return;
+        }
+        if (phase == Phase.Stress) { if (level.IsAlive()) StressFrame(frame, level); return; }
         bool levelOver = !level.IsAlive() || level.game_State is OnGameManager.GAME_STATE.GAME_COMPLETE or OnGameManager.GAME_STATE.GAME_OVER;
-        if (now - startGameTime < MeasureSeconds && !levelOver) return;
-        done = true;
-        MeasuredFrames = frame - startFrame;
-        Report(frame - startFrame, now - startGameTime, levelOver);
+        if (runtime.Clock.FrameElapsed - window.GameTime < MeasureSeconds && !levelOver) return;
+        measuring = false;
+        EndLevelWindow(frame, levelOver);
     }
 
-    private void Report(int frames, float gameSeconds, bool levelOver)
+    private void Begin(int frame, OnGameManager level)
     {
-        double wall = Stopwatch.GetElapsedTime(startWall).TotalSeconds;
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - startAllocated;
-        long steps = runtime.Stats.FixedSteps - startSteps;
-        double stepMs = (runtime.Stats.FixedStepTicks - startStepTicks) * 1000.0 / Stopwatch.Frequency;
+        measuring = true;
+        window = new Window
+        {
+            Frame = frame,
+            Bots = level.Bots.Count,
+            GameTime = runtime.Clock.FrameElapsed,
+            Allocated = GC.GetAllocatedBytesForCurrentThread(),
+            StepTicks = runtime.Stats.FixedStepTicks,
+            Steps = runtime.Stats.FixedSteps,
+            Cpu = Process.GetCurrentProcess().TotalProcessorTime,
+            Wall = Stopwatch.GetTimestamp(),
+        };
+    }
+
+    private void EndLevelWindow(int frame, bool levelOver)
+    {
+        double wall = Stopwatch.GetElapsedTime(window.Wall).TotalSeconds;
+        int frames = frame - window.Frame;
+        float gameSeconds = runtime.Clock.FrameElapsed - window.GameTime;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - window.Allocated;
+        if (!headless)
+        {
+            MeasuredFrames = frames;
+            MeasuredCpuMilliseconds = (Process.GetCurrentProcess().TotalProcessorTime - window.Cpu).TotalMilliseconds;
+            Figures.Set("alloc_bytes_per_frame", allocated / (double)Math.Max(1, frames));
+            Report("window", frames, gameSeconds, wall, allocated, levelOver);
+            phase = Phase.Done;
+            return;
+        }
+        switch (phase)
+        {
+            case Phase.Cold:
+                Figures.Set("headless_speed_cold_x", gameSeconds / wall);
+                Report("cold", frames, gameSeconds, wall, allocated, levelOver);
+                phase = Phase.WarmingUp;
+                break;
+            case Phase.WarmingUp:
+                replays++;
+                break;
+            case Phase.Warm:
+                Figures.Set("headless_speed_x", gameSeconds / wall);
+                Figures.Set("alloc_bytes_per_frame", allocated / (double)Math.Max(1, frames));
+                Report("warm", frames, gameSeconds, wall, allocated, levelOver);
+                phase = Phase.Stress;
+                break;
+        }
+        Replay();
+    }
+
+    private void Report(string what, int frames, float gameSeconds, double wall, long allocated, bool levelOver)
+    {
+        long steps = runtime.Stats.FixedSteps - window.Steps;
+        double stepMs = (runtime.Stats.FixedStepTicks - window.StepTicks) * 1000.0 / Stopwatch.Frequency;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"benchmark: level of {botsSpawned} bots, {botsAtStart} still standing when the measurement began; {gameSeconds:0.0} s of play ({frames} frames, {steps} physics steps) in {wall:0.000} s wall time = {gameSeconds / wall:0.0} simulated s per wall s; physics step {stepMs / Math.Max(1, steps):0.000} ms mean; {allocated / (double)Math.Max(1, steps):0.0} B allocated per physics step, {allocated / (double)Math.Max(1, frames):0.0} B per frame{(levelOver ? "; the level ended during the measurement" : "")}");
+            $"benchmark ({what}): level of {botsSpawned} bots, {window.Bots} still standing when the measurement began; {gameSeconds:0.0} s of play ({frames} frames, {steps} physics steps) in {wall:0.000} s wall time = {gameSeconds / wall:0.0} simulated s per wall s; physics step {stepMs / Math.Max(1, steps):0.000} ms mean; {allocated / (double)Math.Max(1, steps):0.0} B allocated per physics step, {allocated / (double)Math.Max(1, frames):0.0} B per frame{(levelOver ? "; the level ended during the measurement" : "")}");
         Console.WriteLine(line);
         Log.Info(line);
     }
+
+    // The same level again, through the game's own way into a level (as the lose popup's retry does).
+    private void Replay()
+    {
+        replayedFrom = runtime.Scenes.FindObjectOfType<OnGameManager>();
+        LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, static () => OnGameManager.Instance.GamePrepare());
+    }
+
+    private void StressFrame(int frame, OnGameManager level)
+    {
+        int target = StressBots[stressIndex];
+        if (stressFrame == 0) FillWithBots(level, target);
+        KeepEveryoneStanding(level);
+        stressFrame++;
+        if (stressFrame == StressWarmUpFrames)
+        {
+            measuring = true;
+            stressBotFrames = 0;
+            window = new Window { Frame = frame, Wall = Stopwatch.GetTimestamp() };
+        }
+        if (measuring) stressBotFrames += level.Bots.Count;
+        if (stressFrame < StressWarmUpFrames + StressFrames) return;
+
+        double wallUs = Stopwatch.GetElapsedTime(window.Wall).TotalMicroseconds;
+        Figures.Set("step_us_per_bot_" + target.ToString(CultureInfo.InvariantCulture), wallUs / Math.Max(1, stressBotFrames));
+        measuring = false;
+        stressFrame = 0;
+        if (++stressIndex < StressBots.Length) Replay();
+        else phase = Phase.Done;
+    }
+
+    // Extra bots of the level's own kinds on a sunflower spiral over the spawn area (no randomness: every run the same).
+    private static void FillWithBots(OnGameManager level, int target)
+    {
+        BotsSpawner? spawner = Runtime.Current.Scenes.FindObjectOfType<BotsSpawner>();
+        if (spawner is null) return;
+        BotTuning tuning = BotsSetup.Tuning;
+        float radius = 0f;
+        for (int i = 0; i < tuning.SpawnPoints.Count; i++) radius = Math.Max(radius, MathUtil.Flat(tuning.SpawnPoint(i)).Length());
+        List<int> kinds = GlobalConfig.Instance.level[Math.Max(0, DataManager.Instance.userData.CurrentLevel - 1)].enemies;
+        int extra = target - level.Bots.Count;
+        for (int k = 0; k < extra; k++)
+        {
+            float r = radius * MathF.Sqrt((k + 0.5f) / extra);
+            float a = k * 2.39996f;
+            var at = new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
+            GameObject go = spawner.BotPrefab.Instantiate(at, Quaternion.Identity);
+            go.GetComponent<EnemyManager>()!.SetupEnemy(kinds[k % kinds.Count]);
+        }
+    }
+
+    private static void KeepEveryoneStanding(OnGameManager level)
+    {
+        PlayerManager.Instance.hp = PlayerManager.Instance.maxHp;
+        List<EnemyManager> bots = level.Bots;
+        for (int i = 0; i < bots.Count; i++) bots[i].enemyData.health = bots[i].enemyData.maxHealth;
+    }
+
+    private static double SinceProcessStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 }

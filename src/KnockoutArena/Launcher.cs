@@ -86,18 +86,21 @@ public static class Launcher
             GameSession session = GameContent.Install(new GameLaunch { DeveloperMode = options.Dev });
             int? startLevel = options.Benchmark ? options.Level ?? session.FirstLevelWithBots(8) : options.Level;
             if (startLevel is int level) session.UseLevel(level);
+            // The benchmark plays as a returning player: the lesson done, in through the home screen.
+            if (options.Benchmark) Prefs.SetInt(KnockoutArena.Game.Data.USER_DATA.Tutorial, 1);
             AutoplayDriverMode autoplay = options.Autoplay switch
             {
                 AutoplayMode.Fight => AutoplayDriverMode.Fight,
                 AutoplayMode.Idle => AutoplayDriverMode.Idle,
                 _ => options.Benchmark ? AutoplayDriverMode.Fight : AutoplayDriverMode.Off,
             };
-            BenchmarkProbe? probe = options.Benchmark ? new BenchmarkProbe(runtime) : null;
+            BenchmarkProbe? probe = options.Benchmark ? new BenchmarkProbe(runtime, options.Headless) : null;
 
             int frames;
             if (options.Headless)
             {
-                var host = new HeadlessHost(new HeadlessHostOptions { MaxFrames = options.Frames, MaxSeconds = options.Seconds ?? (options.Benchmark ? 120f : null) });
+                // The benchmark ends itself once its replays and stress rounds are done (an hour of game time at most).
+                var host = new HeadlessHost(new HeadlessHostOptions { MaxFrames = options.Frames ?? (options.Benchmark ? 216_000 : null), MaxSeconds = options.Seconds });
                 if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
                 if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
                 session.Start();
@@ -114,6 +117,7 @@ public static class Launcher
                     AutoplayDriver.Install(autoplay);
                 }, probe);
             }
+            if (probe is not null) Console.Write(BenchmarkRun.Figures(probe, options));
             if (stop.Received is string signal) Log.Announce($"{signal} received: stopped after frame {frames}");
 
             if (options.StateOut is not null) StateReader.Read(runtime, frames).WriteTo(options.StateOut);

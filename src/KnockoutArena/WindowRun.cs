@@ -29,11 +29,18 @@ public static class WindowRun
         host.Run(runtime, probe is null ? null : () => probe.Done);
         if (probe is not null)
         {
-            (double mean, double median, double p95, double max, int count) = host.FrameTimes.Summarize(skip: Math.Max(0, host.FrameTimes.Count - probe.MeasuredFrames));
+            (double mean, double median, double p95, double p99, double max, int count) = host.FrameTimes.Summarize(skip: Math.Max(0, host.FrameTimes.Count - probe.MeasuredFrames));
             string line = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"benchmark window: {count} frames, frame time mean {mean:0.00} ms, median {median:0.00} ms ({1000 / Math.Max(0.001, median):0} fps), p95 {p95:0.00} ms, max {max:0.00} ms");
+                $"benchmark window: {count} frames, frame time mean {mean:0.00} ms, median {median:0.00} ms ({1000 / Math.Max(0.001, median):0} fps), p95 {p95:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms; {probe.MeasuredCpuMilliseconds / Math.Max(1, count):0.0} ms of CPU per frame over all threads");
             Console.WriteLine(line);
             Log.Info(line);
+            if (count > 0)
+            {
+                probe.Figures.Set("frame_ms_median", median);
+                probe.Figures.Set("frame_ms_p99", p99);
+                probe.Figures.Set("cpu_ms_per_frame", probe.MeasuredCpuMilliseconds / count);
+            }
+            probe.Figures.Set("start_to_first_frame_ms", host.TimeToFirstFrame * 1000);
         }
         Log.Info($"window run: {host.FramesRun} frames in {host.WallSeconds:0.00} s; first frame drawn {host.TimeToFirstFrame * 1000:0} ms after process start");
         if (host.ScreenshotWritten is not null) Log.Info($"screenshot written to {host.ScreenshotWritten}");

@@ -24,18 +24,18 @@ public sealed class WindowHostFrameTimes
         Count = 0;
     }
 
-    /// <summary>Mean, median, 95th percentile and worst frame time (ms) of the recorded frames after skipping the first <paramref name="skip"/>.</summary>
-    public (double Mean, double Median, double P95, double Max, int Frames) Summarize(int skip = 0)
+    /// <summary>Mean, median, 95th and 99th percentile and worst frame time (ms) of the recorded frames after skipping the first <paramref name="skip"/>.</summary>
+    public (double Mean, double Median, double P95, double P99, double Max, int Frames) Summarize(int skip = 0)
     {
         int kept = Math.Min(Count, ring.Length);
         int oldest = Count <= ring.Length ? 0 : next;
         int usable = kept - Math.Min(skip, kept);
-        if (usable <= 0) return (0, 0, 0, 0, 0);
+        if (usable <= 0) return (0, 0, 0, 0, 0, 0);
         var values = new float[usable];
         for (int i = 0; i < usable; i++) values[i] = ring[(oldest + kept - usable + i) % ring.Length];
         Array.Sort(values);
         double sum = 0;
         for (int i = 0; i < values.Length; i++) sum += values[i];
-        return (sum / usable, values[usable / 2], values[Math.Min(usable - 1, (int)(usable * 0.95))], values[^1], usable);
+        return (sum / usable, values[usable / 2], values[Math.Min(usable - 1, (int)(usable * 0.95))], values[Math.Min(usable - 1, (int)(usable * 0.99))], values[^1], usable);
     }
 }
