@@ -46,7 +46,7 @@ public sealed class BenchSample : ISample
         context.AtExit(() =>
         {
             if (context.Host is null) return;
-            (double mean, double median, double p95, double max, int frames) = context.Host.FrameTimes.Summarize(skip: 30);
+            (double mean, double median, double p95, _, double max, int frames) = context.Host.FrameTimes.Summarize(skip: 30);
             RenderStats s = context.Host.LastRenderStats;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: {figures} figures, {frames} frames: {1000.0 / mean:0.0} fps mean ({mean:0.00} ms), median {median:0.00} ms, p95 {p95:0.00} ms, worst {max:0.00} ms; " +
