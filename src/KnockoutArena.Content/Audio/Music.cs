@@ -91,7 +91,7 @@ internal static class Music
         Track open = song.Track(Instrument.HatOpen, 0.1f, pan: 0.35f);
         Track bass = song.Track(Instrument.PluckBass, 0.38f);
         Track stabs = song.Track(Instrument.Stab, 0.1f, pan: -0.35f, reverb: 0.25f, echo: 0.2f);
-        Track arp = song.Track(Instrument.Arp, 0.12f, pan: 0.4f, echo: 0.3f);
+        Track arp = song.Track(Instrument.Arp, 0.18f, pan: 0.4f, echo: 0.3f);
         Track lead = song.Track(Instrument.Lead, 0.13f, pan: -0.1f, reverb: 0.25f, echo: 0.3f);
 
         int[] bassLine = [0, 0, 12, 0, 0, 0, 12, 7];

@@ -53,14 +53,21 @@ internal sealed class Song(string name, float bpm, int bars)
         var dry = new float[n * 2];
         var roomSend = new float[n * 2];
         var echoSend = new float[n * 2];
-        var mono = new float[Dsp.Frames(8f)];
+        var scratch = new float[Dsp.Frames(8f)];
+        // A note sounds the same every time it comes back (loudness is applied below), so each is made once.
+        var made = new Dictionary<(Instrument, int, float), float[]>();
         foreach (Track track in Tracks)
         {
             (float gl, float gr) = PanGains(track.Pan);
             foreach (Note note in track.Notes)
             {
                 float hold = note.Beats * BeatSeconds;
-                int length = Voices.Render(track.Instrument, mono, hold, note.Pitch);
+                if (!made.TryGetValue((track.Instrument, note.Pitch, hold), out float[]? mono))
+                {
+                    mono = scratch[..Voices.Render(track.Instrument, scratch, hold, note.Pitch)];
+                    made[(track.Instrument, note.Pitch, hold)] = mono;
+                }
+                int length = mono.Length;
                 int start = (int)Math.Round(note.Beat * BeatSeconds * Dsp.Rate);
                 float k = track.Level * note.Velocity;
                 for (int i = 0; i < length; i++)
