@@ -33,6 +33,7 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Events { get; init; }
+    public bool StopAtEnd { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -43,7 +44,7 @@ public static class CommandLine
     public const string Usage = """
         usage: knockout-arena [--data-dir DIR] [--reset] [--headless] [--frames N | --seconds S]
                               [--autoplay [fight|idle]] [--level N] [--seed N] [--state-out FILE]
-                              [--state-every S]
+                              [--state-every S] [--stop-at-end]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
                               [--benchmark] [--verbose] [--help]
                knockout-arena [--data-dir DIR] --events
@@ -58,6 +59,7 @@ public static class CommandLine
           --seed N              seed the engine's random source (a seeded headless run replays exactly)
           --state-out FILE      write a JSON snapshot of the run at exit
           --state-every S       also rewrite that snapshot every S seconds of game time while running
+          --stop-at-end         end the run when its first level ends, won or lost
           --screenshot F[@S]    save a PNG of the window at game time S (default: at exit)
           --window WxH          window size in pixels (default 540x960)
           --fullscreen          start in full screen (F11 toggles)
@@ -93,6 +95,7 @@ public static class CommandLine
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--events": o = o with { Events = true }; break;
+                case "--stop-at-end": o = o with { StopAtEnd = true }; break;
                 case "--autoplay":
                     AutoplayMode mode = AutoplayMode.Fight;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))

@@ -95,6 +95,7 @@ public static class Launcher
                 _ => options.Benchmark ? AutoplayDriverMode.Fight : AutoplayDriverMode.Off,
             };
             BenchmarkProbe? probe = options.Benchmark ? new BenchmarkProbe(runtime, options.Headless) : null;
+            Func<bool>? stopWhen = LevelEndStop.Either(probe is null ? null : () => probe.Done, options.StopAtEnd ? new LevelEndStop(runtime).Ended : null);
 
             int frames;
             if (options.Headless)
@@ -105,7 +106,7 @@ public static class Launcher
                 if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
                 session.Start();
                 AutoplayDriver.Install(autoplay);
-                host.Run(runtime, probe is null ? null : () => probe.Done);
+                host.Run(runtime, stopWhen);
                 frames = host.FramesRun;
                 Log.Info($"headless run: {frames} frames, {runtime.Clock.FrameElapsed:0.00} s game time in {host.WallSeconds:0.00} s wall time");
             }
@@ -115,7 +116,7 @@ public static class Launcher
                 {
                     session.Start();
                     AutoplayDriver.Install(autoplay);
-                }, probe);
+                }, probe, stopWhen);
             }
             if (probe is not null) Console.Write(BenchmarkRun.Figures(probe, options));
             if (stop.Received is string signal) Log.Announce($"{signal} received: stopped after frame {frames}");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KivSDK.UI;
 using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
@@ -34,6 +35,7 @@ public static class StateReader
             LevelSeconds = recorded ? record!.Seconds : null,
             BotPunches = recorded ? record!.BotPunches : null,
             TutorialDone = saved.Tutorial == 1,
+            OpenPopups = PopupNames(runtime),
             Frames = frames,
             GameTime = runtime.Clock.FrameElapsed,
             Errors = Log.FaultCount,
@@ -48,6 +50,14 @@ public static class StateReader
         foreach (AudioEvent e in history)
             if (e.Kind is AudioEventKind.OneShot or AudioEventKind.Play && e.Clip is not null) played.Add(new SoundPlayed(e.Clip.Name, e.Frame, e.GameTime));
         return [.. played];
+    }
+
+    private static string[] PopupNames(Runtime runtime)
+    {
+        if (!runtime.TryGetSystem(out OpenPopups open)) return [];
+        var names = new string[open.Count];
+        for (int i = 0; i < names.Length; i++) names[i] = open[i].PopupName;
+        return names;
     }
 
     private static float[] Xyz(Vector3 p) => [p.X, p.Y, p.Z];

@@ -25,6 +25,8 @@ public sealed class StateSnapshot
     /// <summary>Punches the bots began in the level.</summary>
     [JsonPropertyName("botPunches")] public int? BotPunches { get; set; }
     [JsonPropertyName("tutorialDone")] public bool TutorialDone { get; set; }
+    /// <summary>The popups on screen, bottom first (the last one is on top).</summary>
+    [JsonPropertyName("openPopups")] public string[] OpenPopups { get; set; } = [];
     [JsonPropertyName("frames")] public int Frames { get; set; }
     [JsonPropertyName("gameTime")] public float GameTime { get; set; }
     [JsonPropertyName("errors")] public int Errors { get; set; }

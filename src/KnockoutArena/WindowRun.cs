@@ -7,7 +7,7 @@ namespace KnockoutArena.App;
 /// <summary>Runs the game in a real window until it is closed or the requested frames/seconds have passed.</summary>
 public static class WindowRun
 {
-    public static int Run(Runtime runtime, LaunchOptions options, Action start, BenchmarkProbe? probe)
+    public static int Run(Runtime runtime, LaunchOptions options, Action start, BenchmarkProbe? probe, Func<bool>? stopWhen = null)
     {
         var host = new WindowHost(new WindowHostOptions
         {
@@ -26,7 +26,7 @@ public static class WindowRun
         host.WindowOpened += start;
         if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
         if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
-        host.Run(runtime, probe is null ? null : () => probe.Done);
+        host.Run(runtime, stopWhen);
         if (probe is not null)
         {
             (double mean, double median, double p95, double p99, double max, int count) = host.FrameTimes.Summarize(skip: Math.Max(0, host.FrameTimes.Count - probe.MeasuredFrames));

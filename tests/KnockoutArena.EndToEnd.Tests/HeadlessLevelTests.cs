@@ -4,7 +4,8 @@ namespace KnockoutArena.EndToEnd.Tests;
 
 public class HeadlessLevelTests
 {
-    // A seeded headless run replays exactly, so these are the same level played twice by the built-in driver.
+    // A seeded headless run replays exactly, so these are the same level played twice by the built-in driver;
+    // --stop-at-end ends each run with its level, its end popup on screen.
     [Theory]
     [InlineData("fight", "GAME_COMPLETE")]
     [InlineData("idle", "GAME_OVER")]
@@ -14,13 +15,16 @@ public class HeadlessLevelTests
         string state = dir.File("state.json");
         (int code, string output) = GameProcess.Run(new[]
         {
-            "--headless", "--reset", "--level", "5", "--seed", "3", "--seconds", "120", "--autoplay", autoplay,
+            "--headless", "--reset", "--level", "5", "--seed", "3", "--seconds", "120", "--autoplay", autoplay, "--stop-at-end",
             "--data-dir", dir.Path, "--state-out", state,
         });
         Assert.True(code == 0, output);
         JsonElement s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
         Assert.Equal(end, s.GetProperty("gameState").GetString());
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
+        Assert.True(s.GetProperty("gameTime").GetDouble() < 110, "the run stopped with the level, not at its time limit");
+        string[] popups = s.GetProperty("openPopups").EnumerateArray().Select(p => p.GetString()!).ToArray();
+        Assert.Equal([end == "GAME_COMPLETE" ? "GameWinPopup" : "GameLosePopup"], popups);
         if (end == "GAME_COMPLETE")
         {
             Assert.Equal(0, s.GetProperty("botsAlive").GetInt32());
@@ -31,6 +35,26 @@ public class HeadlessLevelTests
             Assert.Equal(0, s.GetProperty("playerHp").GetDouble());
             Assert.True(s.GetProperty("botsAlive").GetInt32() > 0);
         }
+    }
+
+    [Fact]
+    public void A_fresh_install_autoplayed_for_a_few_minutes_wins_level_after_level_and_banks_what_the_popups_pay()
+    {
+        using var dir = new TempDir();
+        string state = dir.File("state.json");
+        (int code, string output) = GameProcess.Run(new[]
+        {
+            "--headless", "--reset", "--seed", "5", "--seconds", "240", "--autoplay", "--data-dir", dir.Path, "--state-out", state,
+        });
+        Assert.True(code == 0, output);
+        JsonElement s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
+        int level = s.GetProperty("currentLevel").GetInt32(), shown = s.GetProperty("levelInGame").GetInt32();
+        int won = shown - 1; // a fresh install starts at level 1, shown as 1
+        Assert.True(won >= 5, $"won {won} levels in four minutes");
+        Assert.Equal(1 + won, level);
+        // 100 coins to start, at least the plain reward of 100 per win (the knock-outs pay on top)
+        Assert.True(s.GetProperty("currency").GetInt32() >= 100 + 100 * won, output);
+        Assert.Equal(0, s.GetProperty("errors").GetInt32());
     }
 
     [Fact]

@@ -91,7 +91,8 @@ public class StartAndStopTests : IClassFixture<VirtualScreenFixture>
         string state = dir.File("state.json");
 
         string[] level = withLevel ? ["--level", "6"] : [];
-        (code, output) = GameProcess.Run(new[] { "--headless", "--seconds", "20", "--autoplay", "--seed", "3", "--data-dir", dir.Path, "--state-out", state }.Concat(level), user);
+        // The run ends with its first level, before a win popup could pay into the (unsaveable) balance.
+        (code, output) = GameProcess.Run(new[] { "--headless", "--seconds", "20", "--autoplay", "--stop-at-end", "--seed", "3", "--data-dir", dir.Path, "--state-out", state }.Concat(level), user);
 
         Assert.True(code == 0, output);
         Assert.Single(output.Split('\n'), l => l.Contains("[warning] progress cannot be saved", StringComparison.Ordinal));

@@ -1,9 +1,11 @@
 using System.Numerics;
+using KivSDK.UI;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Engine.Navigation;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
+using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Screens;
@@ -41,6 +43,7 @@ public sealed class AutoplayDriver : Behaviour
     private PlayerController? fighter;
     private FighterSize? fighterSize;
     private LoadingPanel? loading;
+    private HomePanel? home;
     private float nextSearch;
     private int tapFramesLeft;
     private int cooldownFrames;
@@ -67,11 +70,6 @@ public sealed class AutoplayDriver : Behaviour
     protected override void Update()
     {
         EnsurePointer();
-        if (!FindScene())
-        {
-            pointer.Lift();
-            return;
-        }
         if (tapFramesLeft > 0)
         {
             if (--tapFramesLeft == 0) pointer.Lift();
@@ -80,6 +78,29 @@ public sealed class AutoplayDriver : Behaviour
         if (cooldownFrames > 0)
         {
             cooldownFrames--;
+            return;
+        }
+        // Screens between the fights: the popup on top answered with its way out, the home screen's play button.
+        if (OpenPopups.Current.Top is { } popup)
+        {
+            pointer.Lift();
+            if (!Covered() && Shown(popup.BackButton)) Tap(popup.BackButton!.RectTransform.ScreenRect.Center);
+            return;
+        }
+        if (Runtime.Current.Scenes.ActiveScene.Name == SCENE_NAME.Home)
+        {
+            pointer.Lift();
+            if (!home.IsAlive() && Time.UnscaledElapsed >= nextSearch)
+            {
+                nextSearch = Time.UnscaledElapsed + SearchInterval;
+                home = FindObjectOfType<HomePanel>();
+            }
+            if (home.IsAlive() && !Covered() && Shown(home.btnPlay)) Tap(home.btnPlay!.RectTransform.ScreenRect.Center);
+            return;
+        }
+        if (!FindScene())
+        {
+            pointer.Lift();
             return;
         }
         if (panel!.tapPanel.ActiveInHierarchy)
@@ -126,6 +147,9 @@ public sealed class AutoplayDriver : Behaviour
         tutorialRetryAt = float.NegativeInfinity; // a new level: its tutorial, if any, has not been dragged yet
         return panel.IsAlive() && fighter.IsAlive();
     }
+
+    // A person presses only what is on screen and pressable.
+    private static bool Shown(Button? button) => button.IsAlive() && button.IsInteractable() && button.RectTransform.IsLaidOut;
 
     private bool Covered()
     {

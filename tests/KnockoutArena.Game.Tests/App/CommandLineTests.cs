@@ -10,7 +10,7 @@ public class CommandLineTests
         LaunchOptions o = CommandLine.Parse(new[]
         {
             "--data-dir", "/tmp/x", "--reset", "--seconds", "12.5", "--autoplay", "idle", "--level", "5", "--seed", "-3",
-            "--state-out", "s.json", "--screenshot", "shot.png@2.5", "--window", "720x1280", "--fullscreen", "--dev", "--verbose",
+            "--state-out", "s.json", "--screenshot", "shot.png@2.5", "--window", "720x1280", "--fullscreen", "--dev", "--verbose", "--stop-at-end",
         });
         Assert.Equal("/tmp/x", o.DataDir);
         Assert.True(o.Reset);
@@ -22,7 +22,7 @@ public class CommandLineTests
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal(2.5f, o.ScreenshotAt);
         Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.FullScreen && o.Dev && o.Verbose);
+        Assert.True(o.FullScreen && o.Dev && o.Verbose && o.StopAtEnd);
     }
 
     [Fact]
