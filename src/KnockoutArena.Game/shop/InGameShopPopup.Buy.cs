@@ -20,8 +20,10 @@ public sealed partial class InGameShopPopup
             TopUI.Instance.PlayNotEnoughCurrency(null);
             return;
         }
-        TopUI.Instance.AddCurrencyInHome(-item.price);
+        // The item is recorded before the coins are taken: should the game die between the two writes, the player
+        // keeps the coins' worth rather than losing both.
         Grant(_SKIN_TYPE);
+        TopUI.Instance.AddCurrencyInHome(-item.price);
     }
 
     /// <summary>Gets the selected item of the open tab for one rewarded video.</summary>
