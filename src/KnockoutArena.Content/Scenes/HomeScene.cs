@@ -35,6 +35,7 @@ public static class HomeScene
         RenderSettings.Current.FogEnd = 60f;
 
         HomeStage.Build();
+        new GameObject("ItemIconStudio").AddComponent<Shop.ItemIconStudio>();
         new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var ui = new GameObject("HomeCanvas");
