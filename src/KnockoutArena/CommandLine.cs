@@ -34,6 +34,10 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
     public bool Events { get; init; }
     public bool StopAtEnd { get; init; }
+    /// <summary>Seed of the random-input fuzzer (developer mode only).</summary>
+    public int? Fuzz { get; init; }
+    /// <summary>Where a line is appended each time the run comes home from a level (live objects, managed heap).</summary>
+    public string? SoakLog { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -46,7 +50,7 @@ public static class CommandLine
                               [--autoplay [fight|idle]] [--level N] [--seed N] [--state-out FILE]
                               [--state-every S] [--stop-at-end]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
-                              [--benchmark] [--verbose] [--help]
+                              [--benchmark] [--verbose] [--help] [--fuzz SEED] [--soak-log FILE]
                knockout-arena [--data-dir DIR] --events
 
           --data-dir DIR        saves, logs and service stores (default: the user data folder)
@@ -67,6 +71,8 @@ public static class CommandLine
           --benchmark           run the benchmark scenario and print its figures
           --verbose             mirror the whole log to the console (by default: the start line, warnings, faults)
           --events              print the stored analytics and attribution events, oldest first, and exit
+          --fuzz SEED           with --dev: seeded random pointer, key and gamepad input in bursts (robustness runs)
+          --soak-log FILE       append a line each time the run comes home from a level: live objects, managed heap, faults
           --help                this text
 
         exit codes: 0 done, 1 an unhandled error (logged with its stack trace), 2 a bad command line or bad content data
@@ -96,6 +102,8 @@ public static class CommandLine
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--events": o = o with { Events = true }; break;
                 case "--stop-at-end": o = o with { StopAtEnd = true }; break;
+                case "--fuzz": o = o with { Fuzz = AnyInt(Value(args, ref i, a), a) }; break;
+                case "--soak-log": o = o with { SoakLog = Value(args, ref i, a) }; break;
                 case "--autoplay":
                     AutoplayMode mode = AutoplayMode.Fight;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -125,6 +133,8 @@ public static class CommandLine
             throw new CommandLineException("--frames and --seconds cannot be combined");
         if (o.StateEvery is not null && o.StateOut is null)
             throw new CommandLineException("--state-every needs --state-out FILE to write to");
+        if (o.Fuzz is not null && !o.Dev)
+            throw new CommandLineException("--fuzz is a developer tool: it needs --dev");
         if (o.Headless && (o.FullScreen || o.ScreenshotPath is not null))
             throw new CommandLineException("--headless has no window: --fullscreen and --screenshot need one");
         return o;

@@ -104,7 +104,9 @@ public static class Launcher
                 var host = new HeadlessHost(new HeadlessHostOptions { MaxFrames = options.Frames ?? (options.Benchmark ? 216_000 : null), MaxSeconds = options.Seconds });
                 if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
                 if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
+                if (SoakLog.For(options, runtime) is { } soakLog) host.BeforeFrame += soakLog.BeforeFrame;
                 session.Start();
+                if (options.Fuzz is int fuzzSeed) FuzzDriver.Install(fuzzSeed);
                 AutoplayDriver.Install(autoplay);
                 host.Run(runtime, stopWhen);
                 frames = host.FramesRun;

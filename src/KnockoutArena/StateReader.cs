@@ -2,6 +2,7 @@ using System.Numerics;
 using KivSDK.UI;
 using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Autoplay;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
@@ -41,6 +42,10 @@ public static class StateReader
             Errors = Log.FaultCount,
             AudioOutput = runtime.TryGetSystem(out AudioSystem audio) ? (audio.DeviceWasOpened ? "device" : "null") : null,
             Sounds = audio is null ? null : SoundsPlayed(audio.History),
+            Controls = ScreenControls.Read(runtime),
+            TimeScale = runtime.Clock.TimeScale,
+            LiveObjects = ScreenControls.CountObjects(runtime),
+            Fuzz = FuzzDriver.Instance is { } fuzz && fuzz.IsAlive() ? new FuzzAccount(fuzz.Events, fuzz.Bursts, fuzz.Recoveries, fuzz.LongestRecovery, fuzz.Stuck) : null,
         };
     }
 

@@ -34,6 +34,14 @@ public sealed class StateSnapshot
     [JsonPropertyName("audioOutput")] public string? AudioOutput { get; set; }
     /// <summary>The latest clips the sources were asked to play (one-shots and clips started), oldest first.</summary>
     [JsonPropertyName("sounds")] public SoundPlayed[]? Sounds { get; set; }
+    /// <summary>The buttons and toggles a finger can use now, with their rectangles in window pixels (scripts tap their centres).</summary>
+    [JsonPropertyName("controls")] public ScreenControl[] Controls { get; set; } = [];
+    /// <summary>Game objects in the active and the persistent scene (a soak checks it returns to its level after every level).</summary>
+    /// <summary>The game clock's speed: 0 while time stands still (a lesson step, the pause popup, a video paying for a skill).</summary>
+    [JsonPropertyName("timeScale")] public float TimeScale { get; set; }
+    [JsonPropertyName("liveObjects")] public int LiveObjects { get; set; }
+    /// <summary>The random-input fuzzer's account (--fuzz), else null.</summary>
+    [JsonPropertyName("fuzz")] public FuzzAccount? Fuzz { get; set; }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -47,6 +55,24 @@ public sealed class StateSnapshot
         File.Move(tmp, full, overwrite: true);
     }
 }
+
+/// <summary>A usable control: "parent/name" of its object, its kind, its rectangle (x, y from the top-left, in window pixels), a toggle's state.</summary>
+public sealed record ScreenControl(
+    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("kind")] string Kind,
+    [property: JsonPropertyName("x")] float X,
+    [property: JsonPropertyName("y")] float Y,
+    [property: JsonPropertyName("w")] float W,
+    [property: JsonPropertyName("h")] float H,
+    [property: JsonPropertyName("on")] bool? On);
+
+/// <summary>The fuzzer's counts: input events, bursts, settles after a burst and the longest one (game seconds), stuck spells.</summary>
+public sealed record FuzzAccount(
+    [property: JsonPropertyName("events")] int Events,
+    [property: JsonPropertyName("bursts")] int Bursts,
+    [property: JsonPropertyName("recoveries")] int Recoveries,
+    [property: JsonPropertyName("longestRecovery")] float LongestRecovery,
+    [property: JsonPropertyName("stuck")] int Stuck);
 
 /// <summary>A clip asked to play: its name, the frame of the mixed output where it begins, and the game time.</summary>
 public sealed record SoundPlayed(

@@ -29,6 +29,13 @@ public class CommandLineTests
     public void A_running_snapshot_is_asked_for_with_its_period() =>
         Assert.Equal(0.25f, CommandLine.Parse(new[] { "--state-out", "s.json", "--state-every", "0.25" }).StateEvery);
 
+    [Fact]
+    public void The_robustness_tools_are_read()
+    {
+        LaunchOptions o = CommandLine.Parse(new[] { "--dev", "--fuzz", "-7", "--soak-log", "soak.jsonl" });
+        Assert.Equal((-7, "soak.jsonl"), (o.Fuzz, o.SoakLog));
+    }
+
     [Theory]
     [InlineData("--autoplay", AutoplayMode.Fight)]
     [InlineData("--autoplay --headless", AutoplayMode.Fight)]
@@ -49,6 +56,9 @@ public class CommandLineTests
     [InlineData("--autoplay dance", "fight or idle")]
     [InlineData("--screenshot a.png@soon", "--screenshot")]
     [InlineData("--bogus", "unknown option")]
+    [InlineData("--fuzz 3", "--dev")]
+    [InlineData("--dev --fuzz three", "--fuzz")]
+    [InlineData("--soak-log", "needs a value")]
     [InlineData("--state-every 1", "--state-out")]
     [InlineData("--state-out s.json --state-every 0", "--state-every")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string line, string expected)
