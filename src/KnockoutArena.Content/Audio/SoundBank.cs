@@ -1,4 +1,6 @@
+using System.Diagnostics;
 using KnockoutArena.Engine.Audio;
+using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Content.Audio;
 
@@ -18,6 +20,7 @@ public static class SoundBank
 
     private static async Task<Clips> Make()
     {
+        long started = Stopwatch.GetTimestamp();
         Task<AudioClip> home = Task.Run(Music.Home);
         Task<AudioClip> game = Task.Run(Music.Game);
         Task<AudioClip[]> punches = Task.Run(() => Array.ConvertAll(SoundEffects.Punches, SoundEffects.Punch));
@@ -39,6 +42,7 @@ public static class SoundBank
             MusicHome = await home.ConfigureAwait(false),
             MusicGame = await game.ConfigureAwait(false),
         };
+        Log.Info($"audio: the game's sounds and music were made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
         return clips;
     }
 
