@@ -78,31 +78,20 @@ internal static class Voices
         return n;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int Hat(float[] o, float decay, uint seed)
-    {
-        int n = Span(o, decay * 1.6f);
-        var noise = new Noise(seed);
-        Biquad high = Biquad.HighPass(7500f, 0.8f);
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Dsp.Rate;
-            o[i] = high.Process(noise.Next()) * Dsp.Decay(t, decay) * MathF.Min(1f, t / 0.0005f);
-        }
-        return n;
-    }
+    private static int Hat(float[] o, float decay, uint seed) => NoiseHit(o, Biquad.HighPass(7500f, 0.8f), 1f, 0.0005f, decay, seed);
 
+    private static int Shaker(float[] o, uint seed) => NoiseHit(o, Biquad.BandPass(6000f, 1.5f), 1.5f, 0.012f, 0.07f, seed);
+
+    /// <summary>Filtered noise with a linear attack and an exponential decay: hats, shakers.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static int Shaker(float[] o, uint seed)
+    private static int NoiseHit(float[] o, Biquad filter, float gain, float attack, float decay, uint seed)
     {
-        int n = Span(o, 0.12f);
+        int n = Span(o, decay * 1.7f);
         var noise = new Noise(seed);
-        Biquad band = Biquad.BandPass(6000f, 1.5f);
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Dsp.Rate;
-            float env = MathF.Min(1f, t / 0.012f) * Dsp.Decay(t, 0.07f);
-            o[i] = band.Process(noise.Next()) * 1.5f * env;
+            o[i] = filter.Process(noise.Next()) * gain * MathF.Min(1f, t / attack) * Dsp.Decay(t, decay);
         }
         return n;
     }
