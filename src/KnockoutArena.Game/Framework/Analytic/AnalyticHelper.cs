@@ -4,4 +4,7 @@ namespace KivSDK.Analytic;
 public class AnalyticHelper : AnalyticHelperCore
 {
     public static readonly OnGameAnalytic OnGame = new();
+
+    /// <summary>Nothing reads it.</summary>
+    public static new bool isLoaded;
 }
