@@ -44,6 +44,7 @@ public sealed class AutoplayDriver : Behaviour
     private FighterSize? fighterSize;
     private LoadingPanel? loading;
     private HomePanel? home;
+    private readonly AutoplayShopper shopper = new();
     private float nextSearch;
     private int tapFramesLeft;
     private int cooldownFrames;
@@ -80,6 +81,9 @@ public sealed class AutoplayDriver : Behaviour
             cooldownFrames--;
             return;
         }
+        // At home, a trip to the wardrobe comes first whenever the saved coins pay for an unowned coin item.
+        bool atHome = Runtime.Current.Scenes.ActiveScene.Name == SCENE_NAME.Home;
+        if (atHome && FindHome() is { } homeScreen && shopper.Step(pointer, homeScreen)) return;
         // Screens between the fights: the popup on top answered with its way out, the home screen's play button.
         if (OpenPopups.Current.Top is { } popup)
         {
@@ -87,15 +91,10 @@ public sealed class AutoplayDriver : Behaviour
             if (!Covered() && Shown(popup.BackButton)) Tap(popup.BackButton!.RectTransform.ScreenRect.Center);
             return;
         }
-        if (Runtime.Current.Scenes.ActiveScene.Name == SCENE_NAME.Home)
+        if (atHome)
         {
             pointer.Lift();
-            if (!home.IsAlive() && Time.UnscaledElapsed >= nextSearch)
-            {
-                nextSearch = Time.UnscaledElapsed + SearchInterval;
-                home = FindObjectOfType<HomePanel>();
-            }
-            if (home.IsAlive() && !Covered() && Shown(home.btnPlay)) Tap(home.btnPlay!.RectTransform.ScreenRect.Center);
+            if (FindHome() is { } h && !Covered() && Shown(h.btnPlay)) Tap(h.btnPlay!.RectTransform.ScreenRect.Center);
             return;
         }
         if (!FindScene())
@@ -146,6 +145,16 @@ public sealed class AutoplayDriver : Behaviour
         lastHp = float.NaN;
         tutorialRetryAt = float.NegativeInfinity; // a new level: its tutorial, if any, has not been dragged yet
         return panel.IsAlive() && fighter.IsAlive();
+    }
+
+    private HomePanel? FindHome()
+    {
+        if (!home.IsAlive() && Time.UnscaledElapsed >= nextSearch)
+        {
+            nextSearch = Time.UnscaledElapsed + SearchInterval;
+            home = FindObjectOfType<HomePanel>();
+        }
+        return home.IsAlive() ? home : null;
     }
 
     // A person presses only what is on screen and pressable.

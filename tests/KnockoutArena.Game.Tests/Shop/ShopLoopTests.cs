@@ -2,6 +2,7 @@ using System.Numerics;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Autoplay;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
@@ -68,5 +69,27 @@ public sealed class ShopLoopTests : ShopTest
         Assert.Equal(3, User.CurrentLevel);
         Assert.Equal(GlobalConfig.Instance.level[2].playerHp + hat.hp, PlayerManager.Instance.maxHp);
         Assert.Same(hat.mesh, PlayerManager.Instance.playerModelling.headSkin!.SharedMesh);
+    }
+
+    [Theory]
+    [InlineData(E_ITEM_CATEGORY.HAT)]
+    [InlineData(E_ITEM_CATEGORY.EMOJI)]
+    public void Autoplay_buys_the_cheapest_affordable_coin_item_through_the_wardrobe_and_plays_on(E_ITEM_CATEGORY category)
+    {
+        OpenHome(level: 2);
+        // Every coin item but the one far down the chosen list is owned, so the trip must change tab and drag the list.
+        IItem target = Items(category).Last(i => i.type == E_ITEM_BUY.CURRENCY);
+        foreach (E_ITEM_CATEGORY c in new[] { E_ITEM_CATEGORY.HAT, E_ITEM_CATEGORY.SKIN, E_ITEM_CATEGORY.PET, E_ITEM_CATEGORY.EMOJI })
+            foreach (IItem item in Items(c))
+                if (item.type == E_ITEM_BUY.CURRENCY && item != target) item.SetBought();
+        User.Currency = target.price + 5;
+        TopUI.Instance.SetCurrencyInHome();
+
+        AutoplayDriver.Install(AutoplayDriverMode.Fight);
+        RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Game, "the next level", 60f);
+
+        Assert.True(target.IsBought());
+        Assert.Equal(target.id, target.GetIDUsing());
+        Assert.Equal(5, User.Currency);
     }
 }
