@@ -63,8 +63,12 @@ public sealed class Clock
         }
     }
 
+    /// <summary>True from the start of a runtime frame to its end (false between frames and before the first).</summary>
+    public bool InFrame { get; private set; }
+
     internal void BeginFrame(float realDelta)
     {
+        InFrame = true;
         float dt = float.IsNaN(realDelta) ? 0f : Math.Clamp(realDelta, 0f, MaximumDeltaTime);
         UnscaledDeltaTime = dt;
         unscaledElapsed += dt;
@@ -83,7 +87,11 @@ public sealed class Clock
         return true;
     }
 
-    internal void EndFrame() => FrameCount++;
+    internal void EndFrame()
+    {
+        FrameCount++;
+        InFrame = false;
+    }
 }
 
 /// <summary>Static view of the current runtime's clock, for game code.</summary>

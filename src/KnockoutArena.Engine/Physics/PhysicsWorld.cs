@@ -61,7 +61,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         triggers = new TriggerTracker(world, LayerTable, messages);
         onBeginCollide = OnBeginCollide;
         rayPreFilter = RayPreFilter;
+        PairSetSizing.Fit(world.DynamicTree);
     }
+
+    /// <summary>Physics steps between checks that the broadphase's pair set still fits the world.</summary>
+    public const int PairSetCheckSteps = 64;
+
+    private int stepsSincePairSetCheck;
 
     /// <summary>
     /// Jitter builds its penetration solver (about 37 KB, once per thread) the first time two shapes sink into each
@@ -104,6 +110,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         Flush();
         PushTransforms(dt);
         world.Step(dt, multiThread: false);
+        if (++stepsSincePairSetCheck >= PairSetCheckSteps)
+        {
+            stepsSincePairSetCheck = 0;
+            PairSetSizing.Fit(world.DynamicTree);
+        }
         contactKeysThisStep.Clear();
         PullPoses();
         triggers.Update();

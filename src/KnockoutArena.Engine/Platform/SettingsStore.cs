@@ -17,8 +17,9 @@ namespace KnockoutArena.Engine.Platform;
 /// durable across a power cut, which WAL only gives with the same fsync cost.
 /// Reads are served from memory once a key has been read or written: the game asks for some settings on every
 /// punch (sound, vibration), and a query allocates and touches the file. The memory copy is dropped whenever
-/// SQLite's <c>data_version</c> says another connection (a second store, the <c>sqlite3</c> tool) has committed,
-/// so such writes are still seen at the next read.
+/// SQLite's <c>data_version</c> says another connection (a second store, the <c>sqlite3</c> tool) has committed.
+/// That question costs a round trip into SQLite, so inside a runtime frame it is asked once, at the frame's first
+/// read: another connection's write is seen from the next frame on (outside frames, at the next read).
 /// A save that cannot be written (a read-only file) does not stop the game: the store says so once in the log and
 /// through <see cref="NotSavingReason"/>, and keeps the run's writes in memory, so every screen sees the same values
 /// and nothing is left half-written; the file keeps what it had.
@@ -45,6 +46,8 @@ public sealed class SettingsStore : IDisposable
     // Values as SQLite gives them (long or string; null for a missing key), valid while data_version stays at cachedVersion.
     private readonly Dictionary<string, object?> cache = new(StringComparer.Ordinal);
     private long cachedVersion = -1;
+    // The runtime frame in which data_version was last asked (-1: outside any frame).
+    private int versionCheckedInFrame = -1;
 
     // Writes made since the file stopped taking them (a missing key maps to null), and whether everything the file
     // holds counts as deleted (DeleteAll, or a read-only file without the table).
@@ -238,6 +241,9 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Forgets every remembered value once another connection has committed to the file (or the check fails).</summary>
     private void DropCacheIfChangedElsewhere()
     {
+        int frame = Runtime.HasCurrent && Runtime.Current.Clock.InFrame ? Runtime.Current.Clock.FrameCount : -1;
+        if (frame >= 0 && frame == versionCheckedInFrame) return;
+        versionCheckedInFrame = frame;
         long version = -1;
         if (dataVersionStatement is not null)
         {
@@ -282,6 +288,7 @@ public sealed class SettingsStore : IDisposable
         CloseConnection();
         cache.Clear();
         cachedVersion = -1;
+        versionCheckedInFrame = -1;
         string aside = MoveAside();
         Log.Announce($"settings store '{FilePath}' is damaged ({reason}); moved it to '{aside}' and started a fresh store", LogLevel.Error);
         string? again = TryConnect();

@@ -108,6 +108,34 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void Inside_a_frame_another_connections_write_is_seen_from_the_next_frame_and_own_writes_at_once()
+    {
+        using Runtime runtime = Runtime.Create();
+        using SettingsStore first = SettingsStore.Open(folder);
+        first.SetInt("coins", 1);
+        var seen = new List<string>();
+        KnockoutArena.Engine.Tests.Core.Probe.On(new GameObject("reader"), new List<string>(), "r", (_, callback) =>
+        {
+            if (callback != "Update") return;
+            int before = first.GetInt("coins");
+            RawExecute("UPDATE prefs SET value = value + 10 WHERE key = 'coins'");
+            int after = first.GetInt("coins");
+            first.SetInt("mine", before);
+            seen.Add($"{before}/{after}/{first.GetInt("mine")}");
+        });
+
+        runtime.Frame(1f / 60f);
+        runtime.Frame(1f / 60f);
+        int between = first.GetInt("coins");
+        RawExecute("UPDATE prefs SET value = 5 WHERE key = 'coins'");
+
+        // In a frame: the outside write made during it shows from the next frame on; between frames, at the next read.
+        Assert.Equal(["1/1/1", "11/11/11"], seen);
+        Assert.Equal(21, between);
+        Assert.Equal(5, first.GetInt("coins"));
+    }
+
+    [Fact]
     public void Values_survive_closing_and_reopening()
     {
         using (SettingsStore s = SettingsStore.Open(folder))
