@@ -36,6 +36,56 @@ public sealed class RectTransform : Component
     /// <summary>Extra scale about the pivot that is not part of the transform (button press feedback).</summary>
     internal float FeedbackScale = 1f;
 
+    // What the layout pass looks for on this element's object, found again only when its components change.
+    private int partsVersion = -1;
+    private ContentSizeFitter? fitter;
+    private bool hasGroups, hasMaskOrLayout;
+
+    /// <summary>The object's size fitter, or null (cached per change of the object's components).</summary>
+    internal ContentSizeFitter? Fitter
+    {
+        get
+        {
+            RefreshLayoutParts();
+            return fitter is not null && !fitter.IsDestroyed ? fitter : null;
+        }
+    }
+
+    /// <summary>Whether the object has a canvas group (the pass skips the search when not).</summary>
+    internal bool HasCanvasGroups
+    {
+        get
+        {
+            RefreshLayoutParts();
+            return hasGroups;
+        }
+    }
+
+    /// <summary>Whether the object has a mask or a layout group (the pass skips the search when not).</summary>
+    internal bool HasMaskOrLayout
+    {
+        get
+        {
+            RefreshLayoutParts();
+            return hasMaskOrLayout;
+        }
+    }
+
+    private void RefreshLayoutParts()
+    {
+        GameObject go = GameObject;
+        if (go.ComponentsVersion == partsVersion) return;
+        partsVersion = go.ComponentsVersion;
+        fitter = go.GetComponent<ContentSizeFitter>();
+        hasGroups = hasMaskOrLayout = false;
+        IReadOnlyList<Component> comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is CanvasGroup) hasGroups = true;
+            else if (comps[i] is RectMask or LayoutGroup) hasMaskOrLayout = true;
+        }
+    }
+
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
 
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }

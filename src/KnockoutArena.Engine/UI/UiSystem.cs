@@ -177,8 +177,10 @@ public sealed class UiSystem : EngineSystem
         rt.Canvas = canvas;
         rt.LayoutFrame = pass;
 
+        // Most elements have neither groups nor masks nor layout: their components are not searched.
         IReadOnlyList<Component> comps = rt.GameObject.Components;
-        for (int i = 0; i < comps.Count; i++)
+        int groupsEnd = rt.HasCanvasGroups ? comps.Count : 0;
+        for (int i = 0; i < groupsEnd; i++)
         {
             if (comps[i] is not CanvasGroup g || !g.Enabled) continue;
             state = g.IgnoreParentGroups
@@ -192,7 +194,8 @@ public sealed class UiSystem : EngineSystem
         rt.ClipRect = state.Clip;
         drawList.Add(rt);
 
-        for (int i = 0; i < comps.Count; i++)
+        int partsEnd = rt.HasMaskOrLayout ? comps.Count : 0;
+        for (int i = 0; i < partsEnd; i++)
         {
             if (comps[i] is RectMask m && m.Enabled)
             {
@@ -217,7 +220,7 @@ public sealed class UiSystem : EngineSystem
                 VisitChildren(child, canvas, parentRect, parentMap, state);
                 continue;
             }
-            ContentSizeFitter? fitter = go.GetComponent<ContentSizeFitter>();
+            ContentSizeFitter? fitter = rt.Fitter;
             if (fitter is not null && fitter.Enabled) fitter.Fit(rt, parentRect);
             UiRect rect = rt.ComputeLocalRect(parentRect);
             Vector3 ls = child.LocalScale;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 
 namespace KnockoutArena.Engine.Tests.UI;
@@ -108,5 +109,46 @@ public sealed class RectLayoutTests : UiTest
         Assert.Equal(new Vector2(x0, y0), (a.ScreenRect.Min - origin) / k);
         Assert.Equal(new Vector2(x1, y1), (b.ScreenRect.Min - origin) / k);
         Assert.Equal(firstCross, vertical ? a.ScreenRect.Width / k : a.ScreenRect.Height / k, 2);
+    }
+    // The pass remembers which elements have groups, masks, layout and fitters: parts added or removed after a pass count at the next one.
+    [Theory]
+    [InlineData("group")]
+    [InlineData("layout")]
+    [InlineData("fitter")]
+    public void Parts_added_to_an_element_after_a_pass_count_from_the_next_pass_and_removed_ones_stop(string part)
+    {
+        Canvas canvas = NewCanvas();
+        RectTransform box = UiFactory.Element(canvas.GameObject, "box", new Vector2(300f, 40f));
+        box.Place(new Vector2(0f, 1f), Vector2.Zero, new Vector2(300f, 40f));
+        RectTransform child = UiFactory.Element(box.GameObject, "child", new Vector2(100f, 100f));
+        Canvas.ForceUpdateCanvases();
+        float Measure() => part switch
+        {
+            "group" => child.GroupAlpha,
+            "layout" => child.ScreenRect.Min.X - box.ScreenRect.Min.X,
+            _ => box.Size.Y,
+        };
+        float before = Measure();
+
+        Component added = part switch
+        {
+            "group" => box.GameObject.AddComponent<CanvasGroup>(),
+            "layout" => box.GameObject.AddComponent<HorizontalLayoutGroup>(),
+            _ => box.GameObject.AddComponent<ContentSizeFitter>(),
+        };
+        if (added is CanvasGroup g) g.Alpha = 0.25f;
+        if (added is ContentSizeFitter f)
+        {
+            box.GameObject.AddComponent<VerticalLayoutGroup>();
+            f.VerticalFit = FitMode.PreferredSize;
+        }
+        Canvas.ForceUpdateCanvases();
+        float with = Measure();
+        EngineObject.DestroyImmediate(added);
+        Canvas.ForceUpdateCanvases();
+
+        Assert.NotEqual(before, with);
+        Assert.Equal(part switch { "group" => 0.25f, "layout" => 0f, _ => 100f }, with, 2);
+        if (part == "group") Assert.Equal(before, Measure());
     }
 }
