@@ -13,7 +13,7 @@ namespace KnockoutArena.App;
 /// </summary>
 public sealed class SoakLog
 {
-    public const float SettleSeconds = 1f;
+    public const float SettleSeconds = 0f;
 
     private readonly Runtime runtime;
     private readonly string path;
