@@ -41,8 +41,18 @@ public sealed class TestAdsSample : ISample
             network.CreateBanner("sample-banner", BannerPosition.BottomCenter);
             network.ShowBanner("sample-banner");
         };
-        network.Interstitial.Loaded += (unit, _) => network.ShowInterstitial(unit);
-        network.Rewarded.Loaded += (unit, _) => network.ShowRewardedAd(unit);
+        // One ad per run: the reload after the close stays loaded.
+        bool shown = false;
+        network.Interstitial.Loaded += (unit, _) =>
+        {
+            if (!shown) network.ShowInterstitial(unit);
+            shown = true;
+        };
+        network.Rewarded.Loaded += (unit, _) =>
+        {
+            if (!shown) network.ShowRewardedAd(unit);
+            shown = true;
+        };
         network.SetSdkKey("sample-key");
         network.InitializeSdk();
 
