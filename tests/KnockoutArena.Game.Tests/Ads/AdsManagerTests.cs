@@ -87,6 +87,39 @@ public sealed class AdsManagerTests : AdsFixture
     }
 
     [Fact]
+    public void A_manager_that_is_gone_does_not_answer_a_later_close()
+    {
+        // The first manager's paced request is never handled (no level), so it stays marked; then it goes.
+        AdsManager first = CreateManager();
+        first.ShowInterstitial(null, null, "iad");
+        Network.CloseShownAd();
+        Engine.Core.EngineObject.Destroy(first.GameObject);
+        RunSeconds(1f);
+
+        var level = new LevelFixture();
+        level.BuildStartup();
+        level.BuildGameScene();
+        RegisterScene(SCENE_NAME.Home, _ => { });
+        AdsManager second = new GameObject("AdsManager").AddComponent<AdsManager>();
+        RunSeconds(1f);
+        // Use up the loaded video; its reload fails, so the next video request gets the backup interstitial.
+        Network.Script.FailNextRewardedLoads = 1;
+        second.ShowRewardedVideo("rad_gw_collect", _ => { });
+        Network.CloseShownAd();
+        RunSeconds(1f);
+        Assert.False(second.isRewardReady);
+        Assert.True(second.isInterReady);
+        level.Manager.game_State = OnGameManager.GAME_STATE.GAME_COMPLETE;
+        second.ShowRewardedVideo("rad_gw_collect", _ => { }); // a backup interstitial: not a paced request
+        Assert.Equal(AdKind.Interstitial, Network.Shown?.Kind);
+        Network.CloseShownAd();
+        RunSeconds(4f);
+
+        Assert.DoesNotContain(ServiceStores.Current.Events.ReadAll(), e => e.Name.StartsWith("iad_", StringComparison.Ordinal));
+        Assert.Equal("Level", Rt.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_rewarded_request_with_no_ad_at_all_answers_false_at_once()
     {
         Network.Script.Fill = AdFill.Never;
