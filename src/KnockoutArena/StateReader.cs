@@ -37,6 +37,8 @@ public static class StateReader
             BotPunches = recorded ? record!.BotPunches : null,
             TutorialDone = saved.Tutorial == 1,
             OpenPopups = PopupNames(runtime),
+            FreezeCharges = saved.FreezeAllBot,
+            KartCharges = saved.GoKart,
             Frames = frames,
             GameTime = runtime.Clock.FrameElapsed,
             Errors = Log.FaultCount,

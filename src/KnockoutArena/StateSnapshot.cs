@@ -27,6 +27,10 @@ public sealed class StateSnapshot
     [JsonPropertyName("tutorialDone")] public bool TutorialDone { get; set; }
     /// <summary>The popups on screen, bottom first (the last one is on top).</summary>
     [JsonPropertyName("openPopups")] public string[] OpenPopups { get; set; } = [];
+    /// <summary>Saved charges of the freeze-all-bots skill.</summary>
+    [JsonPropertyName("freezeCharges")] public int FreezeCharges { get; set; }
+    /// <summary>Saved charges of the go-kart skill.</summary>
+    [JsonPropertyName("kartCharges")] public int KartCharges { get; set; }
     [JsonPropertyName("frames")] public int Frames { get; set; }
     [JsonPropertyName("gameTime")] public float GameTime { get; set; }
     [JsonPropertyName("errors")] public int Errors { get; set; }

@@ -39,6 +39,8 @@ public class LaunchTests
         Assert.Equal(1, root.GetProperty("currentLevel").GetInt32());
         Assert.Equal(100, root.GetProperty("currency").GetInt32());
         Assert.False(root.GetProperty("tutorialDone").GetBoolean());
+        Assert.Equal(3, root.GetProperty("freezeCharges").GetInt32());
+        Assert.Equal(3, root.GetProperty("kartCharges").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         Assert.InRange(root.GetProperty("gameTime").GetDouble(), 5.9, 6.1);
 

@@ -38,6 +38,13 @@ public sealed class AutoplayDriver : Behaviour
     // Physics steps of push towards the target before a release: enough to turn and be MOVING.
     private const int WindUpFrames = 3;
 
+    // Seconds of play before the first skill, and between two skills.
+    private const float FirstSkillAfter = 3f, SkillInterval = 8f;
+
+    // A skill is worth it in a crowd of bots, or once the fighter has lost a quarter of its health.
+    private const int CrowdForSkill = 3;
+    private const float HurtForSkill = 0.75f;
+
     private AutoplayPointer pointer = null!;
     private GamePanel? panel;
     private PlayerController? fighter;
@@ -54,6 +61,8 @@ public sealed class AutoplayDriver : Behaviour
     private float retreatUntil;
     private float tutorialDragUntil;
     private float tutorialRetryAt = float.NegativeInfinity;
+    private float nextSkillAt;
+    private bool kartNext = true;
 
     public AutoplayDriverMode Mode { get; private set; } = AutoplayDriverMode.Fight;
 
@@ -144,6 +153,7 @@ public sealed class AutoplayDriver : Behaviour
         fighterSize = fighter.IsAlive() ? fighter.GetComponent<FighterSize>() : null;
         lastHp = float.NaN;
         tutorialRetryAt = float.NegativeInfinity; // a new level: its tutorial, if any, has not been dragged yet
+        nextSkillAt = Time.Elapsed + FirstSkillAfter;
         return panel.IsAlive() && fighter.IsAlive();
     }
 
@@ -209,6 +219,7 @@ public sealed class AutoplayDriver : Behaviour
             pointer.Lift();
             return;
         }
+        if (UseSkill(now)) return;
         Vector3 to = target.Position - me.Transform.Position;
         to.Y = 0f;
         float distance = to.Length();
@@ -258,6 +269,34 @@ public sealed class AutoplayDriver : Behaviour
             if (len > 0.3f) return new Vector2(d.X, d.Z) / len;
         }
         return straight;
+    }
+
+    // Now and then a skill, go-kart and freeze in turn, pressed on its button while it has a charge (or is free) when
+    // the fight calls for it: the driver never starts a video for it. The finger leaves the stick first, as a thumb would.
+    private bool UseSkill(float now)
+    {
+        if (now < nextSkillAt) return false;
+        PlayerManager stats = fighter!.playerManager;
+        bool worth = OnGameManager.Instance.Bots.Count >= CrowdForSkill || stats.hp < stats.maxHp * HurtForSkill;
+        if (!worth) return false;
+        Button? button = kartNext ? panel.btnGoKart : panel.btnFreezeAllBot;
+        GameObject? videoBadge = kartNext ? panel.GK_AdsHolder : panel.FAB_AdsHolder;
+        bool locked = kartNext ? panel.isGoKartCD : panel.isFreezeAllBotCD;
+        if (!button.IsAlive() || !button.IsInteractable() || !button.RectTransform.IsLaidOut || locked || (videoBadge.IsAlive() && videoBadge.ActiveInHierarchy))
+        {
+            kartNext = !kartNext; // try the other one next time
+            nextSkillAt = now + 1f;
+            return false;
+        }
+        if (pointer.Held)
+        {
+            pointer.Lift();
+            return true;
+        }
+        Tap(button.RectTransform.ScreenRect.Center);
+        kartNext = !kartNext;
+        nextSkillAt = now + SkillInterval;
+        return true;
     }
 
     // Centre to centre, the distance at which a punch lands: the fist's reach grows with the fighter.

@@ -75,9 +75,10 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
 
     protected override void Start()
     {
-        tutorialBg.SetActive(false);
-        Step1.SetActive(false);
-        Step2.SetActive(false);
+        // A manager made on demand (a scene without the lesson's overlays) has nothing to hide.
+        if (tutorialBg.IsAlive()) tutorialBg.SetActive(false);
+        if (Step1.IsAlive()) Step1.SetActive(false);
+        if (Step2.IsAlive()) Step2.SetActive(false);
     }
 
     protected override void OnDestroy()

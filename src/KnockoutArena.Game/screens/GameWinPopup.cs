@@ -256,7 +256,7 @@ public sealed class GameWinPopup : PopupUI<GameWinPopup>
         UserData user = User;
         if (user.Tutorial != 1)
         {
-            // TutorialManager.TutorialDone() joins here with the tutorial.
+            TutorialManager.Instance.TutorialDone();
             eventParams.Clear();
             eventParams["tutorial"] = user.CurrentLevel;
             AnalyticHelperCore.LogEvent("tutorial_completed", eventParams);

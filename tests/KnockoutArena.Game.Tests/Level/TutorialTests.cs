@@ -205,6 +205,20 @@ public sealed class TutorialTests : PlayerLevelTest
         Assert.True(TutorialManager.Instance.Step1.ActiveSelf);
     }
 
+    [Fact]
+    public void Winning_the_lesson_level_marks_the_lesson_done_through_the_win_popup()
+    {
+        OpenLesson();
+        Lesson.OnJoystickDragged(Vector2.UnitX);
+        RunUntil(() => Lesson.step2Done, "the end of the lesson", maxSeconds: 8f);
+        Game.GameCompleted();
+        RunSeconds(0.4f);
+
+        Behaviour.FindObjectOfType<GameWinPopup>()!.BackHome();
+
+        Assert.Equal(1, DataManager.Instance.userData.Tutorial);
+    }
+
     private bool GamePanelReady() =>
         Rt.Scenes.ActiveScene.Name == SCENE_NAME.Game && GamePanel.Instance.IsPrepareComplete && !LoadingPanel.Instance.canvas.ActiveSelf;
 }

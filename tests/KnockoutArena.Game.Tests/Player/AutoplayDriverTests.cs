@@ -2,8 +2,10 @@ using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Game.Autoplay;
+using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Tests.Player;
 
@@ -72,5 +74,36 @@ public sealed class AutoplayDriverTests : PlayerLevelTest
         Frames(1);
         Assert.NotSame(Device, Rt.GetSystem<InputSystem>().Backend);
         Assert.Equal(SceneManager.PersistentSceneName, Behaviour.FindObjectOfType<AutoplayDriver>()!.GameObject.Scene.Name);
+    }
+
+    [Fact]
+    public void The_driver_uses_both_skills_now_and_then_from_their_buttons()
+    {
+        PrepareLevel(12);
+        AutoplayDriver.Install(AutoplayDriverMode.Fight);
+        bool drove = false, froze = false;
+        for (int i = 0; i < 60 * 30 && !(drove && froze); i++)
+        {
+            Frames(1);
+            drove |= Fighter.isDrivingCar;
+            froze |= Game.Bots.Exists(b => b.isFreezing);
+        }
+        Assert.True(drove && froze, $"drove {drove}, froze {froze}, {Game.game_State} at {Time.Elapsed}, kart locked {GamePanel.Instance.isGoKartCD} interactable {GamePanel.Instance.btnGoKart!.Interactable} active {GamePanel.Instance.btnGoKart.GameObject.ActiveInHierarchy}");
+        Assert.Equal(2, DataManager.Instance.userData.FreezeAllBot);
+        Assert.Equal(2, DataManager.Instance.userData.GoKart);
+    }
+
+    [Fact]
+    public void The_driver_answers_the_lessons_first_step_and_waits_out_the_second()
+    {
+        PrepareLevel(1, atHome: () =>
+        {
+            DataManager.Instance.userData.Tutorial = 0;
+            KivSDK.Remote.RemoteConfig.Instance.EnableTutorial = true;
+        });
+        AutoplayDriver.Install(AutoplayDriverMode.Fight);
+        RunUntil(() => TutorialManager.Instance.step2Done, "the end of the lesson", maxSeconds: 20f);
+        Assert.True(TutorialManager.Instance.step1Done);
+        Assert.Equal(1f, Time.TimeScale);
     }
 }
