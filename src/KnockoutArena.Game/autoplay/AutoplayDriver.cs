@@ -279,9 +279,10 @@ public sealed class AutoplayDriver : Behaviour
         PlayerManager stats = fighter!.playerManager;
         bool worth = OnGameManager.Instance.Bots.Count >= CrowdForSkill || stats.hp < stats.maxHp * HurtForSkill;
         if (!worth) return false;
-        Button? button = kartNext ? panel.btnGoKart : panel.btnFreezeAllBot;
-        GameObject? videoBadge = kartNext ? panel.GK_AdsHolder : panel.FAB_AdsHolder;
-        bool locked = kartNext ? panel.isGoKartCD : panel.isFreezeAllBotCD;
+        GamePanel hud = panel!;
+        Button? button = kartNext ? hud.btnGoKart : hud.btnFreezeAllBot;
+        GameObject? videoBadge = kartNext ? hud.GK_AdsHolder : hud.FAB_AdsHolder;
+        bool locked = kartNext ? hud.isGoKartCD : hud.isFreezeAllBotCD;
         if (!button.IsAlive() || !button.IsInteractable() || !button.RectTransform.IsLaidOut || locked || (videoBadge.IsAlive() && videoBadge.ActiveInHierarchy))
         {
             kartNext = !kartNext; // try the other one next time
