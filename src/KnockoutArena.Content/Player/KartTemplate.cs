@@ -1,8 +1,10 @@
 using System.Numerics;
+using KnockoutArena.Content.Audio;
 using KnockoutArena.Content.Fighters.Effects;
 using KnockoutArena.Content.Fighters.Parts;
 using KnockoutArena.Content.Fighters.Rig;
 using KnockoutArena.Engine.Animation;
+using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
 using KnockoutArena.Engine.Rendering;
@@ -75,6 +77,11 @@ public static class KartTemplate
         GoKart kart = car.AddComponent<GoKart>();
         kart.carHitBox = BuildRamBox(car, fighter);
         kart.player = driver;
+        AudioSource engine = car.AddComponent<AudioSource>();
+        engine.Clip = SoundBank.Get().KartEngine;
+        engine.Loop = true;
+        engine.Volume = 0.5f;
+        kart.sfx = engine;
 
         Animator animator = car.AddComponent<Animator>();
         animator.Controller = Controller.Value;

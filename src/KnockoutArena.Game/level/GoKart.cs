@@ -1,3 +1,4 @@
+using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
 using KnockoutArena.Game.Arena;
@@ -32,6 +33,12 @@ public sealed class GoKart : Behaviour
     /// <summary>The driver.</summary>
     public PlayerManager player = null!;
 
+    /// <summary>The engine sound, looping while the kart is out (silent when the player has switched sound off).</summary>
+    public AudioSource? sfx;
+
+    /// <summary>Engine pitch while the kart stands and while it drives.</summary>
+    public const float IdlePitch = 0.85f, DrivePitch = 1.25f;
+
     /// <summary>Arms the ramming volume for this drive (owned by the driver) and keeps it hidden until the kart moves.</summary>
     public void SetUpGoKart()
     {
@@ -41,6 +48,25 @@ public sealed class GoKart : Behaviour
         carHitBox.hitState = RamHitState;
         carHitBox.power = RamPower;
         carHitBox.GameObject.SetActive(false);
+    }
+
+    /// <summary>Starts the engine sound, if sound is on.</summary>
+    public void StartEngine()
+    {
+        if (!sfx.IsAlive() || !DataManager.Instance.globalData.IsSoundOn) return;
+        sfx.Pitch = IdlePitch;
+        sfx.Play();
+    }
+
+    public void StopEngine()
+    {
+        if (sfx.IsAlive()) sfx.Stop();
+    }
+
+    /// <summary>The engine revs up while the kart drives and idles while it stands.</summary>
+    public void Rev(bool driving)
+    {
+        if (sfx.IsAlive()) sfx.Pitch = driving ? DrivePitch : IdlePitch;
     }
 
     public void EnableHitBox() => carHitBox.GameObject.SetActive(true);

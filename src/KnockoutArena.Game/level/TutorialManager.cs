@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using KivSDK.Singleton;
+using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Combat;
@@ -28,6 +29,13 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
 
     /// <summary>Real seconds step 2 stays.</summary>
     public const float Step2Duration = 2f;
+
+    // The lesson's moments in the log (the end-to-end tests follow a real run by them).
+    public const string Step1ShownLine = "tutorial: step 1 shown, time frozen";
+    public const string Step1ClosedLine = "tutorial: step 1 closed";
+    public const string Step2ShownLine = "tutorial: step 2 shown, time frozen";
+    public const string Step2ClosedLine = "tutorial: step 2 closed";
+    public const string BotWakesLine = "tutorial: the tutorial bot wakes";
 
     private static readonly WaitForSecondsRealtime Step1Wait = new(Step1CloseDelay);
 
@@ -96,6 +104,7 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
         showingStep1 = true;
         TopUI.Instance.SetPauseInteractable(false); // nothing in the lesson makes it clickable again
         SetSkillButtonsClickable(false);
+        DebugHelper.Debug(Step1ShownLine);
     }
 
     /// <summary>The joystick's drag hook: a drag (or key or stick input) longer than <see cref="DragThreshold"/> answers step 1.</summary>
@@ -124,6 +133,7 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
         isWaiting = false;
         showingStep1 = false;
         closingStep1 = false;
+        DebugHelper.Debug(Step1ClosedLine);
         if (step1Done) yield break;
         step1Done = true;
         StartCoroutine(IE_ActiveStep2(Step2Delay));
@@ -137,6 +147,7 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
         tutorialBg.SetActive(true);
         SetSkillButtonsClickable(false);
         Time.TimeScale = 0f;
+        DebugHelper.Debug(Step2ShownLine);
         StartCoroutine(DisableStep2Co(Step2Duration));
     }
 
@@ -147,6 +158,7 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
         tutorialBg.SetActive(false);
         Time.TimeScale = 1f;
         WakeTutorialBot();
+        DebugHelper.Debug(Step2ClosedLine);
         if (step2Done) yield break;
         step2Done = true;
         SetSkillButtonsClickable(true);
@@ -162,7 +174,9 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
         List<EnemyManager> bots = OnGameManager.Instance.Bots;
         if (bots.Count == 0) return;
         EnemyManager bot = bots[0];
-        if (bot.IsAlive() && bot.enemyController.IsAlive()) bot.enemyController.Enabled = true;
+        if (!bot.IsAlive() || !bot.enemyController.IsAlive()) return;
+        bot.enemyController.Enabled = true;
+        DebugHelper.Debug(BotWakesLine);
     }
 
     private static void SetSkillButtonsClickable(bool clickable)

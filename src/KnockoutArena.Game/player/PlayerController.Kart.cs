@@ -47,6 +47,7 @@ public sealed partial class PlayerController
     private void KartPushed(float dt)
     {
         CarController.SetBool(GAME_ANIM.Move, true);
+        Car.Rev(true);
         goKartSmothDamp_CD -= dt;
         // Rams only once it has been driving a moment, not the instant it starts off.
         if (goKartSmothDamp_CD < 0f) Car.EnableHitBox();
@@ -55,6 +56,7 @@ public sealed partial class PlayerController
     private void KartStopped()
     {
         CarController.SetBool(GAME_ANIM.Move, false);
+        Car.Rev(false);
         Car.DisableHitBox();
         goKartSmothDamp_CD = goKartSmothDamp;
     }
@@ -64,6 +66,7 @@ public sealed partial class PlayerController
     {
         if (!isDrivingCar) return;
         GoKartCD = 100f;
+        Car.StopEngine();
     }
 
     /// <summary>Brings the kart out (the level manager has set the driving time and <see cref="isDrivingCar"/>).</summary>
@@ -74,6 +77,7 @@ public sealed partial class PlayerController
         effectController.EnableBoomEffect();
         Car.GameObject.SetActive(true);
         Car.SetUpGoKart();
+        Car.StartEngine();
         moveSpeed = carSpeed;
     }
 
@@ -82,6 +86,7 @@ public sealed partial class PlayerController
     {
         state = STATE.IDLE;
         effectController.EnableBoomEffect();
+        Car.StopEngine();
         Car.GameObject.SetActive(false);
         moveSpeed = walkspeed;
         GamePanel.Instance.isGoKart = false;
