@@ -86,6 +86,7 @@ public sealed partial class EnemyController
             return;
         }
         PlayAnimHurtByState(attacker.hitState);
+        enemyModelling.modelAnimator.Speed = enemyManager.enemyData.hurtSpeed;
         effectController.EnableHurtEffect();
         if (byBot) preRetreat = true;
         if (byPlayer)
@@ -109,6 +110,7 @@ public sealed partial class EnemyController
     /// <summary>Animation event at the end of the hurt clips: the bot looks again and, still standing, fights on or backs off.</summary>
     public void EndOfHurtAnim()
     {
+        enemyModelling.modelAnimator.Speed = 1f;
         FOV.Enabled = true;
         agent.Acceleration = defaultAcceleration;
         agent.AngularSpeed = defaultAngularSpeed;
@@ -133,6 +135,7 @@ public sealed partial class EnemyController
     {
         if (state == STATE.DIE) return;
         state = STATE.DIE;
+        enemyModelling.modelAnimator.Speed = 1f;
         enemyModelling.PlayAnimLose();
         SoundManager.Instance.PlayKO_Fx();
         OnGameManager.Instance.Bots.Remove(enemyManager);

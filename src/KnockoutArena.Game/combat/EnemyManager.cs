@@ -73,6 +73,7 @@ public sealed partial class EnemyManager : Behaviour, IGameSubscriber
         enemyData.speed = row.speed;
         enemyData.minRate = row.minRate;
         enemyData.maxRate = row.maxRate;
+        enemyData.hurtSpeed = row.hurtSpeed;
         enemyData.coinReward = row.coinReward;
         enemyData.look = row.look;
         if (hpBar.IsAlive())

@@ -20,6 +20,9 @@ public sealed class EnemyData
     public float minRate;
     public float maxRate;
 
+    /// <summary>Playback speed of the bot's hurt clips: above 1 it recovers from a punch sooner.</summary>
+    public float hurtSpeed = 1f;
+
     /// <summary>Coins paid for knocking the bot out.</summary>
     public int coinReward;
 

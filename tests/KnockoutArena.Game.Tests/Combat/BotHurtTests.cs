@@ -35,6 +35,34 @@ public sealed class BotHurtTests : GameTest
         Assert.Same(controller.Transform, fist.to);
     }
 
+    [Theory]
+    [InlineData(2f)]
+    [InlineData(1.5f)]
+    public void A_quicker_hurt_speed_brings_the_bot_back_sooner_and_the_clips_after_it_play_at_their_own_speed(float hurtSpeed)
+    {
+        float normal = Recovery(1f), quick = Recovery(hurtSpeed);
+        Assert.InRange(quick / normal, 1f / hurtSpeed - 0.08f, 1f / hurtSpeed + 0.08f);
+    }
+
+    private float Recovery(float hurtSpeed)
+    {
+        (EnemyController controller, EnemyManager manager, HitBox fist) = Bot(5f);
+        fist.Seek(2, 5f, 0);
+        manager.enemyData.hurtSpeed = hurtSpeed;
+        controller.HurtBy(fist.collider);
+        Assert.Equal(hurtSpeed, manager.enemyModelling.modelAnimator.Speed);
+        int frames = 0;
+        while (controller.state == EnemyController.STATE.HURT && frames < 600)
+        {
+            Frames(1);
+            frames++;
+        }
+        Assert.NotEqual(EnemyController.STATE.HURT, controller.state);
+        Assert.Equal(1f, manager.enemyModelling.modelAnimator.Speed);
+        EngineObject.DestroyImmediate(controller.GameObject);
+        return frames / 60f;
+    }
+
     private (EnemyController, EnemyManager, HitBox) Bot(float damage)
     {
         GameObject bot = BotTemplate.Create(BotsSetup.Tuning).Instantiate();

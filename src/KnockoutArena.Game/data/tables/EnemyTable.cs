@@ -18,6 +18,9 @@ public static class EnemyTable
         public required float Damage { get; init; }
         public required float Speed { get; init; }
         public required float MinRate { get; init; }
+
+        /// <summary>How fast the bot plays its hurt clips (1 = as made): a quicker recovery leaves it room to hit back.</summary>
+        public required float HurtSpeed { get; init; }
         public required float MaxRate { get; init; }
         public required int CoinReward { get; init; }
         public required Look Look { get; init; }
@@ -47,6 +50,7 @@ public static class EnemyTable
             if (r.Health > r.MaxHealth) throw check.Fail($"health {r.Health} is above maxHealth {r.MaxHealth}");
             check.NotNegative(r.Damage, "damage");
             check.Positive(r.Speed, "speed");
+            check.Positive(r.HurtSpeed, "hurtSpeed");
             check.NotNegative(r.MinRate, "minRate");
             if (!(r.MaxRate >= r.MinRate)) throw check.Fail($"maxRate {r.MaxRate} is below minRate {r.MinRate}");
             check.NotNegative(r.CoinReward, "coinReward");
@@ -59,6 +63,7 @@ public static class EnemyTable
                 damage = r.Damage,
                 speed = r.Speed,
                 minRate = r.MinRate,
+                hurtSpeed = r.HurtSpeed,
                 maxRate = r.MaxRate,
                 coinReward = r.CoinReward,
                 look = new EnemyLook
