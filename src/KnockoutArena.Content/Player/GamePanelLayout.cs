@@ -39,6 +39,7 @@ public static class GamePanelLayout
         panel.textNotify = notify;
 
         if (testButtons) BuildTestButtons(root, panel);
+        BotArrowsLayout.Build(root);
         BuildTapPanel(root, panel);
         return new Hud(panel, joystick);
     }

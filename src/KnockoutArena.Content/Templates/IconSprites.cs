@@ -41,6 +41,38 @@ public static class IconSprites
     public static Sprite VibrateOff => vibrateOff.Value;
     public static Sprite Home => home.Value;
 
+    private static readonly Lazy<Sprite[]> arrowTurns = new(() =>
+    {
+        var turns = new Sprite[ArrowTurnCount];
+        for (int i = 0; i < turns.Length; i++)
+        {
+            float a = i * MathF.Tau / turns.Length;
+            turns[i] = Draw("Arrow" + i, p => Pointer(Rotate(p, -a)), false);
+        }
+        return turns;
+    });
+
+    /// <summary>How many directions the pointer arrow is drawn in.</summary>
+    public const int ArrowTurnCount = 24;
+
+    /// <summary>A fat pointer arrow, turning counter-clockwise from pointing right in <see cref="ArrowTurnCount"/> equal steps.</summary>
+    public static Sprite[] ArrowTurns => arrowTurns.Value;
+
+    private static Vector2 Rotate(Vector2 p, float angle)
+    {
+        Vector2 q = p - new Vector2(0.5f, 0.5f);
+        float c = MathF.Cos(angle), s = MathF.Sin(angle);
+        return new Vector2(q.X * c - q.Y * s, q.X * s + q.Y * c) + new Vector2(0.5f, 0.5f);
+    }
+
+    // A rounded arrow head pointing right with a notch at its back.
+    private static float Pointer(Vector2 p)
+    {
+        float head = Triangle(p, new(0.2f, 0.2f), new(0.2f, 0.8f), new(0.84f, 0.5f)) - 0.05f;
+        float notch = Triangle(p, new(0.1f, 0.32f), new(0.1f, 0.68f), new(0.4f, 0.5f));
+        return MathF.Max(head, -notch);
+    }
+
     private static Lazy<Sprite> New(string name, Shape shape, bool slash = false) => new(() => Draw(name, shape, slash));
 
     private static Sprite Draw(string name, Shape shape, bool slash)
