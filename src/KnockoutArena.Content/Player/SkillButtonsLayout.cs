@@ -71,6 +71,8 @@ public static class SkillButtonsLayout
         back.BorderColor = Color.White;
         Button button = back.GameObject.AddComponent<Button>();
         button.PressedScale = 0.9f;
+        // Only the lesson switches them off, and its second step shows them off at full colour.
+        button.DisabledColor = Color.White;
 
         // A darker lower half gives the face its depth.
         Image lower = Part(back.GameObject, "Depth", new Vector2(size - 20f, size - 20f), rim.WithAlpha(0.35f));

@@ -11,7 +11,7 @@ namespace KnockoutArena.Content.Tutorial;
 /// <summary>
 /// The tutorial's overlays over the HUD. Step 1: a card with the one rule of the controls and a glove dragging a
 /// joystick knob where the player's own joystick appears. Step 2: a card about the skills and pulsing rings round
-/// both skill buttons, which stay bright over the dimmed screen (step 1 dims their column too). Nothing
+/// both skill buttons, which stay bright over the dimmed screen (step 1 dims them too). Nothing
 /// here catches the pointer, so the real joystick under it takes the drag; every animation runs on real time,
 /// because the arena's time stands still while a step is shown.
 /// </summary>
@@ -72,7 +72,9 @@ public static class TutorialLayout
     {
         GameObject step = root.AddChild("Step1");
         step.AddComponent<RectTransform>().Stretch();
-        DimRect(step, "SkillColumn", new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-SkillZone.Width, SkillZone.Bottom), new Vector2(0f, SkillZone.Top));
+        // The skill buttons sit over the dim; step 1 dims them too, with a disc on each.
+        DimDisc(step, "FreezeDim", SkillZone.FreezeCentre);
+        DimDisc(step, "KartDim", SkillZone.KartCentre);
         Card(step, Step1Title, Step1Text);
 
         // A joystick like the player's, its knob pushed right and back by a glove, between two arrows.
@@ -158,6 +160,14 @@ public static class TutorialLayout
         body.OutlineWidth = 0f;
         card.Transform.LocalScale = new Vector3(0.96f);
         card.Transform.DoScale(1f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    }
+
+    private static void DimDisc(GameObject parent, string name, Vector2 centre)
+    {
+        float size = SkillZone.ButtonSize + 6f;
+        Image dim = Picture(parent, name, null, new Vector2(size, size), Dim);
+        dim.RectTransform.Place(SkillZone.Anchor, centre, new Vector2(size, size), new Vector2(0.5f, 0.5f));
+        dim.CornerRadius = size / 2f;
     }
 
     private static void DimRect(GameObject parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin, Vector2 offsetMax)
