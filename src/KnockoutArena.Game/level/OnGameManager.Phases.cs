@@ -4,6 +4,7 @@ using KivSDK.Remote;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Player;
 using KnockoutArena.Game.Screens;
@@ -55,12 +56,15 @@ public sealed partial class OnGameManager
         SetJoystick(true);
     }
 
-    // The lesson runs while it is not done yet and the remote switch is on; otherwise its manager is switched off.
+    // The lesson runs in the tutorial level while it is not done yet and the remote switch is on; otherwise its
+    // manager is switched off. Another level reached before the lesson (a chosen start level, the admin's level
+    // change) plays without it: its bots are awake and would fight through the frozen steps.
     private void StartOrSkipTutorial()
     {
         TutorialManager? lesson = TutorialManager.Current;
         if (lesson is null) return;
-        if (DataManager.Instance.userData.Tutorial != 1 && tutorial) lesson.ActiveTutorial();
+        UserData user = DataManager.Instance.userData;
+        if (user.Tutorial != 1 && tutorial && user.CurrentLevel == BotsSpawner.TutorialLevel) lesson.ActiveTutorial();
         else lesson.Enabled = false;
     }
 

@@ -178,6 +178,21 @@ public sealed class TutorialTests : PlayerLevelTest
     }
 
     [Fact]
+    public void Another_level_reached_before_the_lesson_plays_without_it()
+    {
+        PrepareLevel(3, atHome: () =>
+        {
+            DataManager.Instance.userData.Tutorial = 0;
+            RemoteConfig.Instance.EnableTutorial = true;
+        });
+        TapToPlay();
+        Frames(5);
+        Assert.False(Lesson.Step1.ActiveSelf || Lesson.tutorialBg.ActiveSelf);
+        Assert.False(Lesson.Enabled);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void A_thawed_tutorial_bot_backs_off_and_stops_looking()
     {
         OpenLesson();
