@@ -11,6 +11,7 @@ namespace KnockoutArena.Bench.Audio;
 /// millisecond a second of sound, and nothing allocated per buffer.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class MixerBenchmarks
 {
     private const int BufferFrames = 512;
