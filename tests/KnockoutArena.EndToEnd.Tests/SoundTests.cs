@@ -11,44 +11,30 @@ public sealed class SoundTests(VirtualScreenFixture fixture) : IClassFixture<Vir
     public void An_autoplayed_fight_in_a_window_is_heard_at_its_punches_and_is_silent_between_them_with_music_off()
     {
         using var dir = new TempDir();
-        // A first short run makes the save; then music goes off, so whatever is heard comes from the effects.
-        (int made, string madeOutput) = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", dir.Path], new GameEnvironment { NoDisplay = true });
-        Assert.True(made == 0, madeOutput);
-        Save.Query(dir.Path, "insert or replace into prefs(key, value) values('Global_Data_IsMusicOn', 0)");
-        string state = dir.File("state.json");
-
-        float[] heard;
-        string output;
-        using (AlsaCapture capture = AlsaCapture.Start(dir.File("capture")))
-        {
-            int code;
-            (code, output) = GameProcess.Run(
-                ["--data-dir", dir.Path, "--level", "3", "--seconds", "16", "--autoplay", "--state-out", state],
-                new GameEnvironment { Display = screen.Display, Variables = capture.Environment },
-                timeoutSeconds: 150);
-            Assert.True(code == 0, output);
-            heard = capture.Finish();
-        }
+        // Music off, so whatever is heard comes from the effects.
+        (float[] heard, string output, string state) = PlayCaptured(dir, [("Global_Data_IsMusicOn", 0)], "--level", "3", "--seconds", "16", "--autoplay");
 
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(state));
         JsonElement s = doc.RootElement;
         Assert.True(s.GetProperty("audioOutput").GetString() == "device", "the game should have opened the captured device\n" + output);
-        long[] punches = s.GetProperty("sounds").EnumerateArray()
-            .Where(e => e.GetProperty("clip").GetString()!.StartsWith("punch_", StringComparison.Ordinal))
-            .Select(e => e.GetProperty("frame").GetInt64())
-            .Where(f => f + AlsaCapture.Rate / 2 < heard.Length)
+        (string Clip, long Frame)[] sounds = s.GetProperty("sounds").EnumerateArray()
+            .Select(e => (e.GetProperty("clip").GetString()!, e.GetProperty("frame").GetInt64()))
+            .Where(e => !e.Item1.StartsWith("music_", StringComparison.Ordinal)) // the music plays at volume 0
             .ToArray();
+        long[] punches = sounds.Where(e => e.Clip.StartsWith("punch_", StringComparison.Ordinal)).Select(e => e.Frame)
+            .Where(f => f + AlsaCapture.Rate / 2 < heard.Length).ToArray();
         Assert.True(punches.Length >= 3, $"the fight should have landed punches in the {heard.Length / (float)AlsaCapture.Rate:0.0} s heard; sounds: {s.GetProperty("sounds")}\n{output}");
 
-        // The capture starts with the device, a moment before the game's stream joins it: one constant lead, found as
-        // the shift that lines up the most punches with sound. Then every punch must be heard at its own moment.
+        // The capture starts with the device, a moment before the game's stream joins it: a constant lead. Until the
+        // first effect the mix is digital silence, so the first sound heard is the first effect played.
+        int firstHeard = Array.FindIndex(heard, x => x != 0f);
+        long lead = firstHeard - sounds[0].Frame;
+        Assert.True(firstHeard >= 0 && lead is >= 0 and < 2 * AlsaCapture.Rate, $"first sound heard at frame {firstHeard}, first effect '{sounds[0].Clip}' mixed at frame {sounds[0].Frame}");
         int window = AlsaCapture.Rate / 100;
-        double LoudestAfter(long frame) => Enumerable.Range(0, 20).Max(k => AlsaCapture.Decibels(heard, (int)frame + k * window, window));
-        int lead = Enumerable.Range(0, 200).Select(k => k * window).MaxBy(shift => punches.Count(f => LoudestAfter(f + shift) > -35));
-        Assert.True(lead < 2 * AlsaCapture.Rate, $"the capture leads the mix by {lead} frames");
         foreach (long frame in punches)
         {
-            double loudest = LoudestAfter(frame + lead);
+            // heard from its own frame on (a device period of slack either side), loud within its first 150 ms
+            double loudest = Enumerable.Range(-1, 16).Max(k => AlsaCapture.Decibels(heard, (int)(frame + lead) + k * window, window));
             Assert.True(loudest > -35, $"the punch at frame {frame} ({frame / (double)AlsaCapture.Rate:0.00} s of the mix, {lead} frames of lead) peaks at {loudest:0.0} dB");
         }
 
@@ -56,5 +42,43 @@ public sealed class SoundTests(VirtualScreenFixture fixture) : IClassFixture<Vir
         int windows = heard.Length / window;
         int silent = Enumerable.Range(0, windows).Count(k => AlsaCapture.Decibels(heard, k * window, window) < -70);
         Assert.True(silent > windows / 5, $"only {silent} of {windows} stretches of 10 ms are silent");
+    }
+
+    [Fact]
+    public void The_home_screen_is_heard_playing_its_theme_without_a_gap()
+    {
+        using var dir = new TempDir();
+        (float[] heard, string output, _) = PlayCaptured(dir, [("Tutorial", 1)], "--seconds", "8");
+
+        // After the start-up (the theme fades in with the home screen), every tenth of a second has music in it.
+        int tenth = AlsaCapture.Rate / 10;
+        int first = Enumerable.Range(0, heard.Length / tenth).First(k => AlsaCapture.Decibels(heard, k * tenth, tenth) > -45);
+        int last = heard.Length / tenth - 5; // the window closes at the end
+        Assert.True(last - first >= 30, $"music from {first / 10.0:0.0} s to {last / 10.0:0.0} s of {heard.Length / (double)AlsaCapture.Rate:0.0} s heard\n{output}");
+        for (int k = first + 5; k < last; k++)
+        {
+            double db = AlsaCapture.Decibels(heard, k * tenth, tenth);
+            Assert.True(db is > -45 and < -6, $"at {k / 10.0:0.0} s the music is at {db:0.0} dB");
+        }
+    }
+
+    /// <summary>
+    /// Makes the save (a first short headless run), writes <paramref name="prefs"/> into it, then runs the game in the
+    /// virtual screen with its sound device captured; returns the left channel heard, the output and the state file.
+    /// </summary>
+    private (float[] Heard, string Output, string State) PlayCaptured(TempDir dir, (string Key, int Value)[] prefs, params string[] args)
+    {
+        (int made, string madeOutput) = GameProcess.Run(["--headless", "--frames", "2", "--data-dir", dir.Path], new GameEnvironment { NoDisplay = true });
+        Assert.True(made == 0, madeOutput);
+        foreach ((string key, int value) in prefs)
+            Save.Query(dir.Path, $"insert or replace into prefs(key, value) values('{key}', {value})");
+        string state = dir.File("state.json");
+        using AlsaCapture capture = AlsaCapture.Start(dir.File("capture"));
+        (int code, string output) = GameProcess.Run(
+            [.. args, "--data-dir", dir.Path, "--state-out", state],
+            new GameEnvironment { Display = screen.Display, Variables = capture.Environment },
+            timeoutSeconds: 150);
+        Assert.True(code == 0, output);
+        return (capture.Finish(), output, state);
     }
 }
