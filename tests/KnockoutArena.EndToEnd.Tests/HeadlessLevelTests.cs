@@ -1,4 +1,7 @@
 using System.Text.Json;
+using KnockoutArena.Content;
+using KnockoutArena.Content.Fighters.Items;
+using KnockoutArena.Game.Data;
 
 namespace KnockoutArena.EndToEnd.Tests;
 
@@ -52,8 +55,11 @@ public class HeadlessLevelTests
         int won = shown - 1; // a fresh install starts at level 1, shown as 1
         Assert.True(won >= 5, $"won {won} levels in four minutes");
         Assert.Equal(1 + won, level);
-        // 100 coins to start, at least the plain reward of 100 per win (the knock-outs pay on top)
-        Assert.True(s.GetProperty("currency").GetInt32() >= 100 + 100 * won, output);
+        // 100 coins to start, at least the plain reward of 100 per win (the knock-outs pay on top), less what the
+        // autoplay spent in the wardrobe between levels (every coin item the save owns was bought with coins)
+        int spent = SpentInTheWardrobe(dir.Path);
+        Assert.True(spent > 0, "the autoplay bought nothing in the wardrobe");
+        Assert.True(s.GetProperty("currency").GetInt32() + spent >= 100 + 100 * won, output);
         Assert.Equal(0, s.GetProperty("errors").GetInt32());
     }
 
@@ -72,5 +78,21 @@ public class HeadlessLevelTests
             return File.ReadAllText(state);
         }
         Assert.Equal(Run(), Run());
+    }
+
+    private static int SpentInTheWardrobe(string dataDir)
+    {
+        ItemCatalog catalog = ItemCatalogFile.Load(ContentData.Folder);
+        int spent = 0;
+        void Add<T>(List<T> items) where T : IItem
+        {
+            foreach (T item in items)
+                if (item.type == E_ITEM_BUY.CURRENCY && Save.Value(dataDir, typeof(T).Name + item.id) == "2") spent += item.price;
+        }
+        Add(catalog.Skins);
+        Add(catalog.Hats);
+        Add(catalog.Pets);
+        Add(catalog.Emojis);
+        return spent;
     }
 }
