@@ -54,4 +54,7 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Runs <paramref name="writes"/> as one transaction of the current store (see <see cref="SettingsStore.Atomically"/>).</summary>
+    public static void Atomically(Action writes) => Store.Atomically(writes);
 }

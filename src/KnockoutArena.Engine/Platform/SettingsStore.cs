@@ -25,7 +25,7 @@ namespace KnockoutArena.Engine.Platform;
 /// and nothing is left half-written; the file keeps what it had.
 /// Single-threaded: use it from the main thread.
 /// </remarks>
-public sealed class SettingsStore : IDisposable
+public sealed partial class SettingsStore : IDisposable
 {
     public const string FileName = "save.db";
 
@@ -131,9 +131,10 @@ public sealed class SettingsStore : IDisposable
                 deleteCommand.Parameters[0].Value = key;
                 deleteCommand.ExecuteNonQuery();
                 cache[key] = null;
+                NotePending(key, null);
                 return;
             }
-            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
             {
                 Recover(ex.Message);
             }
@@ -160,9 +161,10 @@ public sealed class SettingsStore : IDisposable
             {
                 deleteAllCommand.ExecuteNonQuery();
                 cache.Clear();
+                NotePendingClearAll();
                 return;
             }
-            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
             {
                 Recover(ex.Message);
             }
@@ -197,7 +199,7 @@ public sealed class SettingsStore : IDisposable
                 cache[key] = value;
                 return value;
             }
-            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
             {
                 Recover(ex.Message);
             }
@@ -223,9 +225,10 @@ public sealed class SettingsStore : IDisposable
                 upsertCommand.Parameters[1].Value = value;
                 upsertCommand.ExecuteNonQuery();
                 cache[key] = stored;
+                NotePending(key, stored);
                 return;
             }
-            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex))
+            catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
             {
                 Recover(ex.Message);
             }
@@ -392,6 +395,7 @@ public sealed class SettingsStore : IDisposable
 
     private void CloseConnection()
     {
+        EndTransaction();
         dataVersionStatement?.Dispose();
         dataVersionStatement = null;
         selectCommand?.Dispose();

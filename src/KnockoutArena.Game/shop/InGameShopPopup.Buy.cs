@@ -1,6 +1,7 @@
 using KivSDK.Analytic;
 using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Screens;
 using KnockoutArena.Game.Services;
@@ -20,10 +21,13 @@ public sealed partial class InGameShopPopup
             TopUI.Instance.PlayNotEnoughCurrency(null);
             return;
         }
-        // The item is recorded before the coins are taken: should the game die between the two writes, the player
-        // keeps the coins' worth rather than losing both.
+        // Coins taken, item owned and worn: one transaction, so a purchase is never half recorded.
+        Prefs.Atomically(() =>
+        {
+            TopUI.Instance.AddCurrencyInHome(-item.price);
+            Record(item);
+        });
         Grant(_SKIN_TYPE);
-        TopUI.Instance.AddCurrencyInHome(-item.price);
     }
 
     /// <summary>Gets the selected item of the open tab for one rewarded video.</summary>
@@ -31,7 +35,11 @@ public sealed partial class InGameShopPopup
     {
         if (_SKIN_TYPE == E_ITEM_CATEGORY.DEFAULT) return;
         E_ITEM_CATEGORY category = _SKIN_TYPE;
-        OnBtnTryMe(() => Grant(category));
+        OnBtnTryMe(() =>
+        {
+            Prefs.Atomically(() => Record(Config.GetItem(category, Selected(category))!));
+            Grant(category);
+        });
     }
 
     /// <summary>Shows the rewarded video; after a success runs <paramref name="onComplete"/>. A failed video changes nothing.</summary>
@@ -55,27 +63,26 @@ public sealed partial class InGameShopPopup
     {
     }
 
+    /// <summary>The item is owned and worn (saved).</summary>
+    private static void Record(IItem item)
+    {
+        item.SetBought();
+        item.SetUsing();
+    }
+
     /// <summary>
-    /// The selected item of <paramref name="category"/> becomes owned and worn: its cell takes the owned look, the
-    /// buy buttons go and the tab's worn index moves to it. The cell keeps its selection frame and takes the worn
-    /// highlight, so the player sees at once what was bought.
+    /// What the player sees of a recorded purchase of the selected item of <paramref name="category"/>: its cell takes
+    /// the owned look, the buy buttons go and the tab's worn index moves to it. The cell keeps its selection frame and
+    /// takes the worn highlight, so the player sees at once what was bought.
     /// </summary>
     private void Grant(E_ITEM_CATEGORY category)
     {
+        // The wardrobe may have gone while a video played: what was earned is recorded all the same.
+        if (!this.IsAlive()) return;
         int id = Selected(category);
-        IItem item = Config.GetItem(category, id)!;
-        if (!this.IsAlive())
-        {
-            // The wardrobe went while the video played: what was earned is still recorded.
-            item.SetBought();
-            item.SetUsing();
-            return;
-        }
         IItemUI cell = Cells(category)[id];
         cell.SetBoughtUI();
         SoundManager.Instance.PlayBuySuccessedFx();
-        item.SetBought();
-        item.SetUsing();
         SetBuylBtnsActive(false, false);
         Worn(category) = id;
         cell.objClicked.SetActive(true);
