@@ -39,7 +39,7 @@ public sealed class RemoteConfigTests : CloudFixture
         Assert.False(remote.enableRemoteSync);
         RunSeconds(1f);
         Assert.Contains("RemoteCfg Sync is disabled", Lines);
-        Assert.DoesNotContain("Fetching data...", Lines);
+        Assert.Equal(DateTime.UnixEpoch, Cloud.RemoteConfig.Info.FetchTime); // never fetched
         Assert.Equal(1, loaded);
     }
 
