@@ -11,7 +11,7 @@ namespace KnockoutArena.Content.Popups;
 /// <summary>The templates of the two popups that end a level, "Popups/GameWinPopup" and "Popups/GameLosePopup".</summary>
 public static class EndPopups
 {
-    private static readonly Color ShadowCover = new(0.1f, 0.08f, 0.2f, 0.93f);
+    private static readonly Color ShadowCover = new(0.16f, 0.13f, 0.3f, 0.92f);
 
     public static void Register()
     {

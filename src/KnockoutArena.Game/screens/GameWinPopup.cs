@@ -80,7 +80,7 @@ public sealed class GameWinPopup : PopupUI<GameWinPopup>
         if (_itemUnlock is not null)
         {
             img_reward.Sprite = _itemUnlock.preview;
-            img_rewardShadow.Sprite = _itemUnlock.preview;
+            img_rewardShadow.Sprite = _itemUnlock.preview is null ? null : Silhouettes.Of(_itemUnlock.preview);
             btnUnlockReward.GameObject.SetActive(true);
             txt_allItemsUnlocked.GameObject.SetActive(false);
         }
