@@ -35,8 +35,6 @@ public static class EndPopups
         PopupLook.Title(card, "VICTORY!", PopupLook.FaceOf(ButtonStyle.Orange));
 
         // The reward item: its icon, the dark cover over the part still to unlock, and the progress.
-        Text caption = PopupLook.BodyText(card, "Caption", "NEW ITEM", 46f);
-        AtTop(caption.RectTransform, 150f, new Vector2(600f, 60f));
         Image frame = PopupLook.Well(card, "RewardFrame", new Vector2(380f, 380f));
         AtTop(frame.RectTransform, 370f, new Vector2(380f, 380f));
         frame.BorderWidth = 8f;
@@ -44,6 +42,9 @@ public static class EndPopups
         popup.img_reward = UiFactory.Panel(frame.GameObject, "img_reward", new Vector2(320f, 320f), Color.White);
         popup.img_reward.PreserveAspect = true;
         popup.img_reward.RaycastTarget = false;
+        // The caption and the progress belong to the icon: with no item left they go with it.
+        Text caption = PopupLook.BodyText(popup.img_reward.GameObject, "Caption", "NEW ITEM", 46f);
+        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, 70f), new Vector2(600f, 60f), new Vector2(0.5f, 0f));
         popup.img_rewardShadow = UiFactory.Panel(popup.img_reward.GameObject, "img_rewardShadow", Vector2.Zero, ShadowCover);
         popup.img_rewardShadow.RectTransform.Stretch();
         popup.img_rewardShadow.PreserveAspect = true;
@@ -51,8 +52,8 @@ public static class EndPopups
         popup.img_rewardShadow.FillOrigin = 1; // the cover hangs from the top; the icon shows from the bottom up
         popup.img_rewardShadow.RaycastTarget = false;
 
-        Image pill = UiFactory.Panel(frame.GameObject, "ProgressPill", new Vector2(230f, 86f), PopupLook.CardEdge, 43f, shadow: true);
-        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(230f, 86f), new Vector2(0.5f, 0.5f));
+        Image pill = UiFactory.Panel(popup.img_reward.GameObject, "ProgressPill", new Vector2(230f, 86f), PopupLook.CardEdge, 43f, shadow: true);
+        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -30f), new Vector2(230f, 86f), new Vector2(0.5f, 0.5f));
         pill.RaycastTarget = false;
         popup.txt_progress_reward = PopupLook.Label(pill.GameObject, "txt_progress_reward", "", 58f, PopupLook.Gold, outline: 0f);
         popup.txt_progress_reward.RectTransform.Stretch();
