@@ -46,6 +46,8 @@ public static class GameScene
         Canvas mainCanvas = ui.AddComponent<Canvas>();
         TopUI top = TopBar.Build();
         PopupContainer.Build();
+        // The win popup shows reward icons: they get the lit renders even when a first launch skips the home screen.
+        new GameObject("ItemIconStudio").AddComponent<Shop.ItemIconStudio>();
 
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
         manager.MainCanvas = mainCanvas;
