@@ -16,6 +16,8 @@ public sealed record LaunchOptions
     public bool Reset { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
+    /// <summary>Game time each window frame stands for, instead of the wall time it took (comparable screenshots).</summary>
+    public float? FrameTime { get; init; }
     public float? Seconds { get; init; }
     public AutoplayMode Autoplay { get; init; }
     public int? Level { get; init; }
@@ -57,6 +59,7 @@ public static class CommandLine
           --reset               start as a fresh install
           --headless            no window and no audio device; stepped as fast as possible
           --frames N            stop after N frames
+          --frame-time S        in a window, every frame stands for S seconds of game time (comparable screenshots)
           --seconds S           stop after S seconds of game time
           --autoplay [MODE]     a built-in driver plays: fight (default) or idle (start, then stand still)
           --level N             start at level N
@@ -91,6 +94,7 @@ public static class CommandLine
                 case "--headless": o = o with { Headless = true }; break;
                 case "--frames": o = o with { Frames = PositiveInt(Value(args, ref i, a), a) }; break;
                 case "--seconds": o = o with { Seconds = PositiveFloat(Value(args, ref i, a), a) }; break;
+                case "--frame-time": o = o with { FrameTime = PositiveFloat(Value(args, ref i, a), a) }; break;
                 case "--level": o = o with { Level = PositiveInt(Value(args, ref i, a), a) }; break;
                 case "--seed": o = o with { Seed = AnyInt(Value(args, ref i, a), a) }; break;
                 case "--state-out": o = o with { StateOut = Value(args, ref i, a) }; break;

@@ -17,6 +17,7 @@ public static class WindowRun
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
             ScreenshotAtSeconds = options.ScreenshotAt,
             MaxFrames = options.Frames,
+            FixedFrameTime = options.FrameTime,
             MaxSeconds = options.Seconds ?? (probe is null ? null : 120f),
             // a benchmark measures what the machine can draw, not the frame-rate cap
             Unpaced = probe is not null,

@@ -64,7 +64,7 @@ public sealed class WindowHost(WindowHostOptions options)
             // Escape is a game key (back), not a way to close the window.
             Raylib.SetExitKey(KeyboardKey.Null);
             GpuResources.Open();
-            renderer = new SceneRenderer(Options.ShadowMapSize);
+            renderer = new SceneRenderer(Options.ShadowMapSize, Options.AntiAliasing);
             if (Options.FullScreen) ToggleFullScreen();
             InputSystem input = runtime.GetSystem<InputSystem>();
             input.Backend ??= Options.Input ?? new RaylibInput();
@@ -106,7 +106,7 @@ public sealed class WindowHost(WindowHostOptions options)
                 runtime.SetApplicationPaused(minimized);
             }
             UpdateScreenSize();
-            float dt = FramesRun == 0 ? 0f : Raylib.GetFrameTime();
+            float dt = FramesRun == 0 ? 0f : Options.FixedFrameTime ?? Raylib.GetFrameTime();
             BeforeFrame?.Invoke(FramesRun);
             runtime.Frame(dt);
 

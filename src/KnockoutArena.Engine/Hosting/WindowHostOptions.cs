@@ -15,8 +15,11 @@ public sealed class WindowHostOptions
 
     public string Title { get; init; } = "Knockout Arena";
 
-    /// <summary>4× multisampling on the window (costs about a quarter of the frame under a software rasteriser).</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>4× multisampling on the window (about half the frame under a software rasteriser; the scene's own anti-aliasing costs far less).</summary>
+    public bool Msaa { get; init; }
+
+    /// <summary>The scene drawn off screen and anti-aliased on its way to the screen (the UI drawn crisp over it).</summary>
+    public bool AntiAliasing { get; init; } = true;
 
     /// <summary>Where to write a PNG of the window (the exact path given); null for none.</summary>
     public string? ScreenshotPath { get; init; }
@@ -30,11 +33,14 @@ public sealed class WindowHostOptions
     /// <summary>Stop once this much game time has passed (null: no limit).</summary>
     public float? MaxSeconds { get; init; }
 
+    /// <summary>Game time each frame stands for instead of the wall time it took (null: the wall time); for screenshots that can be compared.</summary>
+    public float? FixedFrameTime { get; init; }
+
     /// <summary>Run frames as fast as they come, ignoring the display's rate (benchmarks).</summary>
     public bool Unpaced { get; init; }
 
     /// <summary>Side of the sun's shadow map in texels.</summary>
-    public int ShadowMapSize { get; init; } = 2048;
+    public int ShadowMapSize { get; init; } = 1024;
 
     /// <summary>
     /// Input backend to install when the runtime has none; null installs <see cref="RaylibInput"/> (mouse as

@@ -5,10 +5,11 @@ using RL = Raylib_cs;
 namespace KnockoutArena.Engine.Rendering;
 
 /// <summary>
-/// Draws the current runtime's world from the main camera: a shadow map from the sun, then every enabled
+/// Draws the current runtime's world from the main camera: a shadow map from the sun (floors cast nothing), then every enabled
 /// mesh renderer and mesh particle grouped into instanced draw calls (one per mesh, texture and shading,
 /// colours per instance), see-through batches after opaque ones (without depth writes and unsorted, which suits
-/// fades and glows rather than stacks of glass), then billboard particles. Needs a window;
+/// fades and glows rather than stacks of glass), then billboard particles; all of it off screen, then anti-aliased
+/// onto the screen (see <see cref="AntiAliasPass"/>). Needs a window;
 /// the window host owns one and calls <see cref="Render"/> each frame before the overlays.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
@@ -19,17 +20,24 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly LitPipeline pipeline;
     private readonly ShadowMap shadowMap;
+    private readonly AntiAliasPass? antiAlias;
     private readonly ParticleDrawer particles = new();
     private readonly BatchSet<BatchKey> batches = new();
     private readonly BatchSet<Mesh> casters = new();
     private readonly Material fallbackMaterial = new(new Color(1f, 0f, 1f)) { Name = "Missing" };
     private RenderStats stats;
 
-    public SceneRenderer(int shadowMapSize = 2048)
+    /// <summary>Casters whose top is at most this high stand on nothing that could show their shadow (floors, paint on them).</summary>
+    public const float GroundCasterTop = 0.05f;
+
+    /// <param name="shadowMapSize">Side of the sun's shadow map in texels.</param>
+    /// <param name="antiAliasing">Draw the scene off screen and smooth its edges on the way to the screen.</param>
+    public SceneRenderer(int shadowMapSize = 1024, bool antiAliasing = true)
     {
         if (!GpuResources.IsAvailable) throw new InvalidOperationException("the scene renderer needs an open window");
         pipeline = new LitPipeline();
         shadowMap = new ShadowMap(shadowMapSize);
+        if (antiAliasing) antiAlias = new AntiAliasPass();
         Current = this;
     }
 
@@ -63,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
 
         DirectionalLight? sun = world.Sun;
         bool shadows = sun is not null && sun.Shadows && sun.ShadowStrength > 0f;
-        if (shadows) shadowMap.Aim(sun!.Direction, FocusPoint(camera), sun.ShadowDistance);
+        if (shadows) shadowMap.Fit(sun!.Direction, view * proj, FocusPoint(camera), sun.ShadowDistance);
         var shadowFrustum = new Frustum(shadowMap.ViewProjection);
 
         Gather(world, camera, frustum, shadows, shadowFrustum);
@@ -78,6 +86,7 @@ public sealed class SceneRenderer : IDisposable
             RL.Raylib.EndTextureMode();
         }
 
+        antiAlias?.Begin(width, height);
         RL.Raylib.ClearBackground(ToRaylib(camera.ClearColor));
         Begin3D(view, proj);
         pipeline.SetFrame(Lighting(world.Settings, sun, camera.Transform.Position, shadows));
@@ -89,6 +98,7 @@ public sealed class SceneRenderer : IDisposable
         stats.DrawCalls += particles.DrawBillboards(camera, ref stats.Particles);
         RL.Rlgl.EnableDepthMask();
         End3D();
+        antiAlias?.Present();
     }
 
     /// <summary>Draws the given renderers (icons): no shadows, a fixed key light, the current target already cleared.</summary>
@@ -134,7 +144,7 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 m = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.Bounds.Center, m);
             float radius = mesh.BoundingRadius * MaxScale(m);
-            if (shadows && r.CastShadows && shadowFrustum.IntersectsSphere(center, radius))
+            if (shadows && r.CastShadows && TopOf(mesh.Bounds, m) > GroundCasterTop && shadowFrustum.IntersectsSphere(center, radius))
                 casters.Add(mesh, m, Color.White);
             if (!frustum.IntersectsSphere(center, radius))
             {
@@ -150,6 +160,13 @@ public sealed class SceneRenderer : IDisposable
     {
         var key = new BatchKey(mesh, material.MainTexture, material.Shader, material.Emission, material.Rim, color.A < 0.999f);
         batches.Add(key, world, color);
+    }
+
+    /// <summary>The highest world Y of a box under an affine matrix.</summary>
+    private static float TopOf(BoundingBox bounds, in Matrix4x4 m)
+    {
+        Vector3 c = bounds.Center, e = bounds.Extents;
+        return c.X * m.M12 + c.Y * m.M22 + c.Z * m.M32 + m.M42 + MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;
     }
 
     private static float MaxScale(in Matrix4x4 m)
@@ -235,6 +252,7 @@ public sealed class SceneRenderer : IDisposable
         if (Current == this) Current = null;
         pipeline.Dispose();
         shadowMap.Dispose();
+        antiAlias?.Dispose();
         particles.Dispose();
     }
 }

@@ -26,6 +26,10 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_fixed_frame_time_is_read() =>
+        Assert.Equal(0.02f, CommandLine.Parse(new[] { "--frame-time", "0.02" }).FrameTime);
+
+    [Fact]
     public void A_running_snapshot_is_asked_for_with_its_period() =>
         Assert.Equal(0.25f, CommandLine.Parse(new[] { "--state-out", "s.json", "--state-every", "0.25" }).StateEvery);
 

@@ -1,0 +1,56 @@
+using System.Numerics;
+using RL = Raylib_cs;
+
+namespace KnockoutArena.Engine.Rendering;
+
+/// <summary>
+/// The 3D scene is drawn into an off-screen target of the window's size and copied to the screen through
+/// <see cref="ShaderSource.AntiAliasFragment"/>: smooth edges for a fraction of what 4× multisampling costs a software
+/// rasteriser (which shades every sample of every edge pixel, UI included). The UI is drawn over it afterwards, crisp.
+/// </summary>
+internal sealed class AntiAliasPass : IDisposable
+{
+    private readonly RL.Shader shader;
+    private readonly int locTexel;
+    private RL.RenderTexture2D target;
+    private int width, height;
+
+    public AntiAliasPass()
+    {
+        shader = RL.Raylib.LoadShaderFromMemory(null, ShaderSource.AntiAliasFragment);
+        if (!RL.Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the anti-aliasing shader did not compile (see the raylib log above)");
+        locTexel = RL.Raylib.GetShaderLocation(shader, "texel");
+    }
+
+    /// <summary>Starts drawing into the scene target (made, or remade at a new window size, here).</summary>
+    public void Begin(int w, int h)
+    {
+        if (w != width || h != height || target.Id == 0)
+        {
+            if (target.Id != 0) RL.Raylib.UnloadRenderTexture(target);
+            target = RL.Raylib.LoadRenderTexture(w, h);
+            RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+            RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
+            width = w;
+            height = h;
+        }
+        RL.Raylib.BeginTextureMode(target);
+    }
+
+    /// <summary>Ends the scene and draws it to the screen, anti-aliased.</summary>
+    public void Present()
+    {
+        RL.Raylib.EndTextureMode();
+        RL.Raylib.BeginShaderMode(shader);
+        RL.Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / width, 1f / height), RL.ShaderUniformDataType.Vec2);
+        // Render targets come out upside down: a negative source height flips the copy.
+        RL.Raylib.DrawTextureRec(target.Texture, new RL.Rectangle(0f, 0f, width, -height), Vector2.Zero, RL.Color.White);
+        RL.Raylib.EndShaderMode();
+    }
+
+    public void Dispose()
+    {
+        if (target.Id != 0) RL.Raylib.UnloadRenderTexture(target);
+        RL.Raylib.UnloadShader(shader);
+    }
+}
