@@ -11,6 +11,7 @@ namespace KnockoutArena.Bench.Arena;
 /// One generation of a 12 × 12 obstacle grid with weaponPercent 0.3 (43 attempts, each with its reachability flood
 /// fill), replacing the previous generation: with the meadow's real obstacles (bodies and colliders joining the
 /// physics world) and with empty templates (the grid work alone).
+/// Every call runs a frame of no time: without frames the engine never drops destroyed objects from its lists.
 /// </summary>
 [MemoryDiagnoser]
 public class MapGeneratorBenchmarks
@@ -47,10 +48,20 @@ public class MapGeneratorBenchmarks
         for (int i = 0; i < 20; i++) generator.GenerateMap();
     }
 
+    /// <summary>One generation and a frame of no time, in which the engine forgets the objects the generation replaced.</summary>
     [Benchmark]
     public int Generate12x12()
     {
         generator.GenerateMap();
+        runtime.Frame(0f);
+        return generator.OpenCoords.Count;
+    }
+
+    /// <summary>The frame of no time alone, to take off the figure above.</summary>
+    [Benchmark(Baseline = true)]
+    public int EmptyFrame()
+    {
+        runtime.Frame(0f);
         return generator.OpenCoords.Count;
     }
 
