@@ -216,6 +216,12 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         tabLegSelected.SetActive(category == E_ITEM_CATEGORY.PET);
         tabArmSelected.SetActive(category == E_ITEM_CATEGORY.EMOJI);
         ScrollView(category).Transform.SetAsLastSibling();
+        // The lists behind are put away as well as covered: forty cells drawn under one cost frames for nothing.
+        for (int i = 0; i < 4; i++)
+        {
+            var other = (E_ITEM_CATEGORY)i;
+            ScrollView(other).GameObject.SetActive(other == category);
+        }
         CheckClickedItem(Selected(category), category);
     }
 

@@ -26,6 +26,7 @@ public sealed class WardrobeTests : ShopTest
         Assert.True(shop.listHatUI[wornHat].objClicked.ActiveSelf);
         Assert.True(shop.listHatUI[wornHat].IsWornHighlighted);
         Assert.Same(shop.scvHat.Transform, shop.scvHat.Transform.Parent!.GetChild(shop.scvHat.Transform.Parent.ChildCount - 1));
+        Assert.False(shop.scvSkin.GameObject.ActiveSelf || shop.scvPet.GameObject.ActiveSelf || shop.scvEmoji.GameObject.ActiveSelf);
     }
 
     [Theory]
