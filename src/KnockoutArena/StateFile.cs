@@ -24,10 +24,13 @@ public sealed class StateFile
     public static StateFile? For(LaunchOptions options, Runtime runtime) =>
         options.StateOut is string path && options.StateEvery is float every ? new StateFile(runtime, path, every) : null;
 
-    /// <summary>Hooked before every frame of the host: writes once <see cref="every"/> seconds of game time have passed since the last write.</summary>
+    /// <summary>
+    /// Hooked before every frame of the host: writes once <see cref="every"/> seconds of unscaled game time have
+    /// passed since the last write, so the snapshot keeps coming while time stands still (pause, a lesson step).
+    /// </summary>
     public void BeforeFrame(int frame)
     {
-        float now = runtime.Clock.FrameElapsed;
+        float now = runtime.Clock.UnscaledElapsed;
         if (now < due) return;
         due = now + every;
         StateReader.Read(runtime, frame).WriteTo(path);

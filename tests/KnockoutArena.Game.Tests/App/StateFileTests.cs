@@ -12,9 +12,13 @@ public sealed class StateFileTests : GameTest
         Assert.Null(StateFile.For(new LaunchOptions(), Rt));
     }
 
-    [Fact]
-    public void The_snapshot_is_written_at_the_first_frame_and_again_each_time_its_period_of_game_time_has_passed()
+    // A paused level or a lesson step stops the game clock; scripts waiting on the snapshot must still see it change.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void The_snapshot_is_written_at_the_first_frame_and_again_each_time_its_period_of_game_time_has_passed(float timeScale)
     {
+        Rt.Clock.TimeScale = timeScale;
         string path = Path.Combine(DataFolder, "state.json");
         StateFile file = StateFile.For(new LaunchOptions { StateOut = path, StateEvery = 0.5f }, Rt)!;
         var written = new List<int>();
@@ -25,7 +29,8 @@ public sealed class StateFileTests : GameTest
             if (File.Exists(path))
             {
                 written.Add(frame);
-                Assert.Equal(frame, JsonDocument.Parse(File.ReadAllText(path)).RootElement.GetProperty("frames").GetInt32());
+                JsonElement s = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+                Assert.Equal((frame, timeScale), (s.GetProperty("frames").GetInt32(), s.GetProperty("timeScale").GetSingle()));
             }
             Rt.Frame(1f / 60f);
         }
