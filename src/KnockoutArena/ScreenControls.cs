@@ -16,7 +16,9 @@ public static class ScreenControls
         {
             if (c.IsDestroyed || c is not (Button or Toggle) || !c.IsInteractable()) continue;
             UiRect r = c.RectTransform.ScreenRect;
-            if (r.Width <= 0f || r.Height <= 0f) continue;
+            // a control scrolled out of its list's view or off the window cannot be touched
+            if (r.Width <= 0f || r.Height <= 0f || !c.RectTransform.ContainsScreenPoint(r.Center)) continue;
+            if (r.Center.X < 0f || r.Center.Y < 0f || r.Center.X > Screen.Width || r.Center.Y > Screen.Height) continue;
             Transform? parent = c.Transform.Parent;
             string name = parent is null ? c.GameObject.Name : parent.GameObject.Name + "/" + c.GameObject.Name;
             controls.Add(new ScreenControl(name, c is Toggle ? "toggle" : "button", r.X, r.Y, r.Width, r.Height, c is Toggle t ? t.IsOn : null));

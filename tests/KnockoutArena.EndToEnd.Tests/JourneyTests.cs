@@ -48,8 +48,7 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
             JsonElement popup = p.WaitFor(s => Player.Popup(s, "GameWinPopup") && Player.Control(s, "btnNoThank") is not null, "the win popup's no-thanks");
             Png won = p.Shot("win-popup");
             Assert.True(Player.Changed(step1, won, Player.Control(popup, "btnNoThank")!.Value) > 0.5, "the no-thanks button is drawn where the snapshot says");
-            p.Tap("btnNoThank");
-            JsonElement home = p.WaitFor(Player.AtHome, "home after the win");
+            JsonElement home = p.TapUntil("btnNoThank", Player.AtHome, "home after the win");
             p.Shot("home-after-win");
             balance = home.GetProperty("currency").GetInt32();
             Assert.True(balance >= 200, $"100 to start and at least 100 for the win, not {balance}");
@@ -59,27 +58,27 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
         Assert.Equal(2, SavedInt(dir.Path, "User_Data_CurrentLevel"));
         Assert.Equal(balance, SavedInt(dir.Path, "User_Data_Currency"));
 
-        // A later launch opens home; the wardrobe sells the striped skin (200 coins, 10 health) and the next level wears it.
-        const int price = 200, health = 10;
+        // A later launch opens home; the wardrobe opens on its hats and sells the cap (150 coins, 5 health); the next level wears it.
+        // level 2 gives the fighter 112 health (levels.json); the cap adds its 5
+        const int price = 150, health = 5, level2Hp = 112;
         using (Player p = Player.Launch(screen, dir.Path))
         {
             JsonElement home = p.WaitFor(Player.AtHome, "home on a later launch");
             Png before = p.Shot("home");
-            p.Tap("btnSkin");
-            JsonElement shop = p.WaitFor(s => Player.Popup(s, "InGameShopPopup") && Player.Control(s, "btnPlay") is not null, "the wardrobe");
+            JsonElement shop = p.TapUntil("btnSkin", s => Player.Popup(s, "InGameShopPopup") && Player.Control(s, "HatItemUI/Face") is not null, "the wardrobe");
             Png wardrobe = p.Shot("wardrobe");
             Assert.True(Player.Changed(before, wardrobe, Whole) > 0.3, "the wardrobe covers the home screen");
-            JsonElement[] cells = shop.GetProperty("controls").EnumerateArray().Where(c => c.GetProperty("name").GetString()!.EndsWith("/Face", StringComparison.Ordinal)).OrderBy(c => c.GetProperty("x").GetSingle()).ToArray();
-            Assert.True(cells.Length >= 2, "the skins tab shows its cells");
-            p.Tap(Player.Centre(cells[1]));
-            p.Tap("btnBuyByCoin");
-            JsonElement bought = p.WaitFor(s => s.GetProperty("currency").GetInt32() == balance - price, "the balance less the price");
-            Assert.Equal(1, SavedInt(dir.Path, "User_Data_UsedSkin"));
+            JsonElement[] cells = shop.GetProperty("controls").EnumerateArray().Where(c => c.GetProperty("name").GetString() == "HatItemUI/Face").OrderBy(c => c.GetProperty("x").GetSingle()).ToArray();
+            Assert.True(cells.Length >= 2, "the hats tab shows its cells");
+            for (int i = 0; i < 4 && Player.Control(p.Fresh(), "btnBuyByCoin") is null; i++) p.Tap(Player.Centre(cells[1]));
+            p.TapUntil("btnBuyByCoin", s => s.GetProperty("currency").GetInt32() == balance - price, "the balance less the price");
+            Assert.Equal(1, SavedInt(dir.Path, "User_Data_UsedHat"));
+            Assert.Equal(balance - price, SavedInt(dir.Path, "User_Data_Currency"));
             p.Shot("bought");
-            p.Tap("btnPlay");
+            p.TapUntil("btnPlay", s => Player.Scene(s) == "Game", "the next level");
             JsonElement next = p.WaitFor(s => Player.Phase(s) == "GAME_PREPARE" && !Player.Loading(s), "the next level");
             Assert.Equal(2, next.GetProperty("currentLevel").GetInt32());
-            Assert.Equal(100 + health, next.GetProperty("playerHp").GetSingle());
+            Assert.Equal(level2Hp + health, next.GetProperty("playerHp").GetSingle());
             p.Quit();
         }
         // A restart keeps the purchase: worn, paid once, and the fighter still has its bonus.
@@ -87,10 +86,10 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
         {
             p.WaitFor(Player.AtHome, "home after a restart");
             Assert.Equal(balance - price, p.State.GetProperty("currency").GetInt32());
-            Assert.Equal(1, SavedInt(dir.Path, "User_Data_UsedSkin"));
-            p.Tap("btnPlay");
+            Assert.Equal(1, SavedInt(dir.Path, "User_Data_UsedHat"));
+            p.TapUntil("btnPlay", s => Player.Scene(s) == "Game", "level 2 after the restart");
             JsonElement level = p.WaitFor(s => Player.Phase(s) == "GAME_PREPARE" && !Player.Loading(s), "level 2 after the restart");
-            Assert.Equal(100 + health, level.GetProperty("playerHp").GetSingle());
+            Assert.Equal(level2Hp + health, level.GetProperty("playerHp").GetSingle());
             p.Quit();
         }
         RobustnessTests.SaveIsSound(dir.Path);

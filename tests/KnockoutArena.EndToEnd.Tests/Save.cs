@@ -8,6 +8,9 @@ public static class Save
     public static string Query(string dataDir, string sql, string file = "save.db")
     {
         var psi = new ProcessStartInfo("sqlite3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // the running game may be writing: wait for its lock rather than fail
+        psi.ArgumentList.Add("-cmd");
+        psi.ArgumentList.Add(".timeout 5000");
         psi.ArgumentList.Add(Path.Combine(dataDir, file));
         psi.ArgumentList.Add(sql);
         using Process p = Process.Start(psi) ?? throw new InvalidOperationException("sqlite3 did not start");
