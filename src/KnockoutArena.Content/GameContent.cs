@@ -62,6 +62,7 @@ public static class GameContent
         APP_CONFIG.Apply(tables.Links);
         ShopTemplates.Register();
         EndPopups.Register();
+        SettingsPopups.Register();
         GameScenes.Register(Runtime.Current.Scenes, tables);
         return new GameSession(tables);
     }

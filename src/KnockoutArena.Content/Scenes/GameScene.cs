@@ -48,6 +48,7 @@ public static class GameScene
         PopupContainer.Build();
         // The win popup shows reward icons: they get the lit renders even when a first launch skips the home screen.
         new GameObject("ItemIconStudio").AddComponent<Shop.ItemIconStudio>();
+        new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>();
 
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
         manager.MainCanvas = mainCanvas;

@@ -44,6 +44,7 @@ public static class HomeScene
         HomeButtons.Build(ui, panel);
         TopUI top = TopBar.Build();
         top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
+        new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>().atHome = true;
 
         PopupContainer.Build();
     }

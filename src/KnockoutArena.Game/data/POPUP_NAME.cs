@@ -9,6 +9,7 @@ public static class POPUP_NAME
     public const string InGameShop = "InGameShopPopup";
     public const string Setting = "SettingPopup";
     public const string Pause = "PausePopup";
+    public const string Exit = "ExitPopUp";
     public const string ShowEnoughCurrency = "ShowEnoughCurrency";
     public const string ShowTapCurrency = "ShowTapCurrency";
 }

@@ -61,10 +61,13 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
 
     public void SetUpGameMusic() => audioSource.Clip = musicGame;
 
+    /// <summary>Music plays only while both the sound flag (music and effects, the settings popups' toggle) and the music flag are on.</summary>
+    private static bool MusicAllowed => DataManager.Instance.globalData.IsSoundOn && DataManager.Instance.globalData.IsMusicOn;
+
     /// <summary>Starts the source if music is on.</summary>
     public void PlayMusic()
     {
-        if (DataManager.Instance.globalData.IsMusicOn) audioSource.Play();
+        if (MusicAllowed) audioSource.Play();
     }
 
     public void PauseMusic() => audioSource.Pause();
@@ -148,7 +151,7 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
     private IEnumerator FadeIn(float sec)
     {
         PlayMusic();
-        if (!DataManager.Instance.globalData.IsMusicOn)
+        if (!MusicAllowed)
         {
             FadeStep(0f);
             fade = null;

@@ -1,0 +1,61 @@
+using KivSDK.UI;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Input;
+using KnockoutArena.Game.Data;
+using KnockoutArena.Game.Level;
+
+namespace KnockoutArena.Game.Screens;
+
+/// <summary>
+/// Where the pause, settings and exit popups open from. The top bar's settings button opens the settings popup;
+/// its pause button, when it pauses the level, opens the pause popup, and closing that popup brings back the
+/// tap-to-play overlay that resumes the level. Escape with no popup open presses the pause button in a level and
+/// asks to quit at home. (Enter and Escape inside a popup are the open-popup list's.)
+/// </summary>
+public sealed class PopupShortcuts : Behaviour
+{
+    /// <summary>Set by the home scene: Escape asks to quit here.</summary>
+    public bool atHome;
+
+    private TopUI? top;
+
+    protected override void Start()
+    {
+        top = TopUI.Instance;
+        if (top.btnSetting.IsAlive()) top.btnSetting.OnClick.AddListener(OpenSettings);
+        // Added after the bar's own listener, so the level is already paused when this runs.
+        if (top.btnPause.IsAlive()) top.btnPause.OnClick.AddListener(OnPausePressed);
+    }
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Escape) || OpenPopups.Current.Count > 0) return;
+        if (atHome) UIHelper.ShowPopUp(POPUP_NAME.Exit);
+        else if (CanPause()) top!.btnPause!.OnClick.Invoke();
+    }
+
+    private bool CanPause()
+    {
+        if (!top.IsAlive() || !top.btnPause.IsAlive()) return false;
+        if (!top.btnPause.GameObject.ActiveInHierarchy || !top.btnPause.Interactable) return false;
+        OnGameManager manager = OnGameManager.Instance;
+        return manager.IsPlaying || manager.IsPausing;
+    }
+
+    private static void OpenSettings()
+    {
+        if (!OpenPopups.Current.Contains(POPUP_NAME.Setting)) UIHelper.ShowPopUp(POPUP_NAME.Setting);
+    }
+
+    private void OnPausePressed()
+    {
+        if (!top.IsAlive() || top.countTap != 1 || OpenPopups.Current.Contains(POPUP_NAME.Pause)) return;
+        UIHelper.ShowPopUpWithCloseCallback<PausePopup>(POPUP_NAME.Pause, null, OnPauseClosed);
+    }
+
+    // Closing the popup is the bar's second press: the tap-to-play overlay returns and a tap resumes the level.
+    private void OnPauseClosed()
+    {
+        if (top.IsAlive() && top.countTap == 1) top.OnPauseButtonClicked();
+    }
+}
