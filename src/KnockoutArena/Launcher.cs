@@ -133,6 +133,8 @@ public static class Launcher
         catch (Exception ex)
         {
             Log.Announce($"unhandled error: {ex}", LogLevel.Error);
+            // Caught here, so the process-wide crash hook never sees it: file the report ourselves.
+            KnockoutArena.Services.Cloud.CrashReports.Record(ex, "unhandled in the game loop");
             return 1;
         }
     }
