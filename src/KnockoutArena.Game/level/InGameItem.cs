@@ -73,7 +73,12 @@ public sealed class InGameItem : Behaviour
         game.Coins.Remove(Transform);
         TopUI.Instance.AddCurrencyInGame((int)value);
         PlayerManager player = PlayerManager.Instance;
-        if (player.rewardTxt.IsAlive()) player.rewardTxt.Value = USER_DATA.SymbolPrefixAdd + value.ToString(CultureInfo.InvariantCulture);
+        if (player.rewardTxt.IsAlive())
+        {
+            // Whole values (every shipped coin) use the text's cached numbers; others are written without trailing zeros.
+            if (value == MathF.Floor(value)) player.rewardTxt.SetNumber((long)value, USER_DATA.SymbolPrefixAdd);
+            else player.rewardTxt.Value = USER_DATA.SymbolPrefixAdd + value.ToString(CultureInfo.InvariantCulture);
+        }
         if (player.rewardAnim.IsAlive()) player.rewardAnim.SetTrigger(RewardTrigger);
         SoundManager.Instance.PlayCollectCoinFx();
     }
