@@ -59,7 +59,8 @@ public sealed class PetTests : GameTest
     [Fact]
     public void Every_legs_item_has_its_own_companion_model()
     {
-        List<PetItem> pets = Content.Fighters.Items.ItemCatalog.Current.Pets;
+        // The shipped file itself: other tests swap the shared catalog for their own.
+        List<PetItem> pets = Content.Fighters.Items.ItemCatalogFile.Load(Content.ContentData.Folder).Pets;
         var meshes = pets.Select(p => PetModels.For(p.look.shape, p.look.color, p.look.accent)).ToList();
         Assert.True(pets.Count >= 8);
         Assert.Equal(pets.Count, meshes.Distinct().Count());
