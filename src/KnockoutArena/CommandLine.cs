@@ -35,6 +35,9 @@ public sealed record LaunchOptions
     public bool Verbose { get; init; }
     public bool Help { get; init; }
     public bool Events { get; init; }
+
+    /// <summary>Print the pending reminders of the data folder and exit.</summary>
+    public bool Notifications { get; init; }
     public bool StopAtEnd { get; init; }
     /// <summary>Seed of the random-input fuzzer (developer mode only).</summary>
     public int? Fuzz { get; init; }
@@ -53,7 +56,7 @@ public static class CommandLine
                               [--state-every S] [--stop-at-end]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
                               [--benchmark] [--verbose] [--help] [--fuzz SEED] [--soak-log FILE]
-               knockout-arena [--data-dir DIR] --events
+               knockout-arena [--data-dir DIR] --events | --notifications
 
           --data-dir DIR        saves, logs and service stores (default: the user data folder)
           --reset               start as a fresh install
@@ -74,6 +77,7 @@ public static class CommandLine
           --benchmark           run the benchmark scenario and print its figures
           --verbose             mirror the whole log to the console (by default: the start line, warnings, faults)
           --events              print the stored analytics and attribution events, oldest first, and exit
+          --notifications       print the pending reminder notifications, soonest first, and exit
           --fuzz SEED           with --dev: seeded random pointer, key and gamepad input in bursts (robustness runs)
           --soak-log FILE       append a line each time the run comes home from a level: live objects, managed heap, faults
           --help                this text
@@ -105,6 +109,7 @@ public static class CommandLine
                 case "--verbose": o = o with { Verbose = true }; break;
                 case "--help" or "-h": o = o with { Help = true }; break;
                 case "--events": o = o with { Events = true }; break;
+                case "--notifications": o = o with { Notifications = true }; break;
                 case "--stop-at-end": o = o with { StopAtEnd = true }; break;
                 case "--fuzz": o = o with { Fuzz = AnyInt(Value(args, ref i, a), a) }; break;
                 case "--soak-log": o = o with { SoakLog = Value(args, ref i, a) }; break;

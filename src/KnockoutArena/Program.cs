@@ -9,6 +9,7 @@ try
         return 0;
     }
     if (options.Events) return EventsCommand.Run(options.DataDir, Console.Out);
+    if (options.Notifications) return NotificationsCommand.Run(options.DataDir, Console.Out);
     return Launcher.Run(options);
 }
 catch (CommandLineException ex)

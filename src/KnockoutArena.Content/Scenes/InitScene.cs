@@ -7,6 +7,7 @@ using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
+using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Content.Scenes;
 
@@ -34,6 +35,10 @@ public static class InitScene
 
         LoadingScreen.Template.Instantiate();
         SaveWarning.Template.Instantiate();
+
+        // The reminders: channels and, on an install's first launch, the three reminders; a due one shows as a toast.
+        GameObject toast = ReminderToastLook.Template.Instantiate();
+        Persistent("NotificationManager").AddComponent<NotificationManager>().toast = toast.GetComponent<ReminderToast>();
 
         // The service initialiser starts the cloud SDK's dependency check; remote configuration fetches after it.
         Persistent("CloudServiceInitialize").AddComponent<CloudServiceInitialize>();
