@@ -9,7 +9,7 @@ namespace KnockoutArena.Game.Services;
 /// Registers the game's two notification channels and, on the first launch of an install, schedules the three
 /// reminders that invite the player back. A reminder that comes due while the game runs shows as a toast.
 /// </summary>
-public sealed class NotificationManager : Behaviour
+public class NotificationManager : Behaviour
 {
     public const string MainChannel = "main_channel";
     public const string ReminderChannel = "reminder_channel";
