@@ -41,7 +41,20 @@ public static class Physics
         return World.OverlapSphere(center, radius, results, null, layerMask, triggers);
     }
 
-    /// <summary>Like <see cref="OverlapSphere"/>, filling <paramref name="results"/> up to its length.</summary>
+    /// <summary>
+    /// Like <see cref="OverlapSphere(Vector3, float, List{Collider}, int, QueryTriggerInteraction)"/>, keeping only the
+    /// colliders <paramref name="filter"/> accepts. The filter runs before the exact shape test (the costly part of a
+    /// crowded query), so the result is the same as filtering afterwards, in the same order, for less work.
+    /// </summary>
+    public static int OverlapSphere(Vector3 center, float radius, List<Collider> results, Predicate<Collider> filter, int layerMask = AllLayers,
+        QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(filter);
+        return World.OverlapSphere(center, radius, results, null, layerMask, triggers, filter);
+    }
+
+    /// <summary>Like <see cref="OverlapSphere(Vector3, float, List{Collider}, int, QueryTriggerInteraction)"/>, filling <paramref name="results"/> up to its length.</summary>
     public static int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
     {

@@ -41,8 +41,11 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Colliders on <paramref name="layerMask"/> that touch or lie inside the sphere, in the tree's order.
     /// Fills <paramref name="list"/> (cleared first) or <paramref name="array"/> (up to its length); returns how many.
+    /// A <paramref name="filter"/> sees each candidate of the right layer before its exact shape is tested, so a
+    /// caller that would drop a collider anyway saves that test; what it rejects is left out.
     /// </summary>
-    internal int OverlapSphere(Vector3 center, float radius, List<Collider>? list, Collider[]? array, int layerMask, QueryTriggerInteraction triggers)
+    internal int OverlapSphere(Vector3 center, float radius, List<Collider>? list, Collider[]? array, int layerMask, QueryTriggerInteraction triggers,
+        Predicate<Collider>? filter = null)
     {
         list?.Clear();
         if (disposed || !(radius >= 0f) || !IsFinite(center)) return 0;
@@ -62,6 +65,7 @@ public sealed partial class PhysicsWorld
             if ((layerMask & (1 << shape.Collider.GameObject.Layer)) == 0 || (shape.IsTrigger && !withTriggers)) continue;
             JBody? body = shape.RigidBody;
             if (body is null) continue;
+            if (filter is not null && !filter(shape.Collider)) continue;
             if (!NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, sphereCenter, body.Position)) continue;
             if (array is not null)
             {

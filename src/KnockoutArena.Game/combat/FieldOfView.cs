@@ -46,6 +46,9 @@ public sealed class FieldOfView : Behaviour
 
     private readonly List<Collider> overlaps = new(16);
     private readonly List<float> visibleDistances = new(16);
+    private Predicate<Collider>? inViewFilter;
+    private Vector3 searchEye, searchForward;
+    private Transform? searchSelf;
 
     /// <summary>The reach now: <see cref="interactRadius"/> grown with the bot's size.</summary>
     public float InteractReach => interactRadius * Transform.LossyScale.X;
@@ -66,24 +69,27 @@ public sealed class FieldOfView : Behaviour
         visibleTargets.Clear();
         visibleDistances.Clear();
         currentTarget = null;
-        Vector3 eye = Transform.Position;
-        Physics.OverlapSphere(eye, viewRadius, overlaps, targetMask);
-        Vector3 forward = MathUtil.Flat(Transform.Forward);
-        Transform self = Transform.Root;
-        for (int i = 0; i < overlaps.Count; i++)
-        {
-            Collider c = overlaps[i];
-            Transform target = c.Transform;
-            if (ReferenceEquals(target.Root, self)) continue;
-            Vector3 to = MathUtil.Flat(target.Position - eye);
-            if (to.LengthSquared() < 1e-12f) continue;
-            if (!(MathUtil.Angle(forward, to) < viewAngle / 2f)) continue;
-            Insert(target, SurfaceDistance(eye, c));
-        }
+        searchEye = Transform.Position;
+        searchForward = MathUtil.Flat(Transform.Forward);
+        searchSelf = Transform.Root;
+        // Self and the cone are checked before the exact shape test: in a crowd most candidates fall out here.
+        Physics.OverlapSphere(searchEye, viewRadius, overlaps, inViewFilter ??= InView, targetMask);
+        searchSelf = null;
+        for (int i = 0; i < overlaps.Count; i++) Insert(overlaps[i].Transform, SurfaceDistance(searchEye, overlaps[i]));
         overlaps.Clear();
         if (visibleTargets.Count == 0) return;
         currentTarget = visibleTargets[0];
         distantToTarget = visibleDistances[0];
+    }
+
+    // Whether a candidate of the running search is someone else inside the view cone.
+    private bool InView(Collider c)
+    {
+        Transform target = c.Transform;
+        if (ReferenceEquals(target.Root, searchSelf)) return false;
+        Vector3 to = MathUtil.Flat(target.Position - searchEye);
+        if (to.LengthSquared() < 1e-12f) return false;
+        return MathUtil.Angle(searchForward, to) < viewAngle / 2f;
     }
 
     /// <summary>Turns toward <see cref="currentTarget"/> by step duration × <see cref="turnSpeed"/> of the way, level.</summary>

@@ -98,6 +98,25 @@ public class QueryTests : RuntimeTest
     }
 
     [Fact]
+    public void A_filtered_sphere_overlap_keeps_what_the_filter_accepts_in_order_and_asks_only_about_candidates_of_the_mask()
+    {
+        for (int i = 0; i < 6; i++) Shape<SphereCollider>("fighter" + i, new Vector3(i * 2f, 0f, 0f), Fighters);
+        Shape<SphereCollider>("rock", new Vector3(1f, 0f, 0f), Ground);
+        var all = new List<Collider>();
+        var kept = new List<Collider> { Shape<SphereCollider>("stale", new Vector3(50f, 0f, 0f)) }; // cleared first
+        var asked = new List<string>();
+        int fighters = LayerMask.GetMask("Fighters");
+
+        Physics.OverlapSphere(new Vector3(4f, 0f, 0f), 3.5f, all, fighters);
+        int count = Physics.OverlapSphere(new Vector3(4f, 0f, 0f), 3.5f, kept, c => { asked.Add(c.Name); return c.Name != "fighter2"; }, fighters);
+
+        Assert.Equal(all.Where(c => c.Name != "fighter2"), kept);
+        Assert.Equal(count, kept.Count);
+        Assert.DoesNotContain("rock", asked);
+        Assert.Contains("fighter2", asked);
+    }
+
+    [Fact]
     public void Queries_see_colliders_enabled_this_frame_and_forget_disabled_ones()
     {
         SphereCollider ball = Shape<SphereCollider>("ball", Vector3.Zero);

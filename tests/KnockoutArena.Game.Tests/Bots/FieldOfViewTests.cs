@@ -117,4 +117,76 @@ public sealed class FieldOfViewTests : GameTest
 
         Assert.Equal(1.2f * 1.8f, fov.InteractReach, 4);
     }
+
+    // The search as it was written before its filter moved ahead of the exact shape test: overlap everything on the
+    // mask, then drop self and what lies outside the cone, nearest first (stable for equal distances).
+    private static (List<Transform> Targets, List<float> Distances) SearchUnfiltered(FieldOfView fov)
+    {
+        var overlaps = new List<Collider>();
+        var targets = new List<Transform>();
+        var distances = new List<float>();
+        Vector3 eye = fov.Transform.Position;
+        Physics.OverlapSphere(eye, fov.viewRadius, overlaps, fov.targetMask);
+        Vector3 forward = MathUtil.Flat(fov.Transform.Forward);
+        foreach (Collider c in overlaps)
+        {
+            Transform target = c.Transform;
+            if (ReferenceEquals(target.Root, fov.Transform.Root)) continue;
+            Vector3 to = MathUtil.Flat(target.Position - eye);
+            if (to.LengthSquared() < 1e-12f) continue;
+            if (!(MathUtil.Angle(forward, to) < fov.viewAngle / 2f)) continue;
+            Vector3 extents = c.Bounds.Extents;
+            float distance = MathF.Max(0f, MathUtil.Flat(target.Position - eye).Length() - MathF.Min(extents.X, extents.Z));
+            int at = distances.Count;
+            while (at > 0 && distances[at - 1] > distance) at--;
+            targets.Insert(at, target);
+            distances.Insert(at, distance);
+        }
+        return (targets, distances);
+    }
+
+    [Theory]
+    [InlineData(1, 40, 8f)] // a sparse field
+    [InlineData(2, 120, 6f)] // a crowd, bodies overlapping
+    [InlineData(3, 200, 12f)]
+    public void The_search_finds_the_same_fighters_in_the_same_order_as_an_unfiltered_overlap_over_random_crowds(int seed, int fighters, float spread)
+    {
+        var random = new Random(seed);
+        float Next(float range) => (float)(random.NextDouble() * 2.0 - 1.0) * range;
+        var lookers = new List<FieldOfView>();
+        for (int i = 0; i < 12; i++)
+        {
+            FieldOfView fov = Eyes(10f + (float)random.NextDouble() * 350f, 4f + (float)random.NextDouble() * 12f);
+            Place(fov, new Vector3(Next(spread), 0f, Next(spread)), Next(180f), 0.6f + (float)random.NextDouble() * 1.6f);
+            lookers.Add(fov);
+        }
+        for (int i = 0; i < fighters; i++)
+        {
+            GameObject f = Fighter("Fighter" + i, new Vector3(Next(spread), Next(0.5f), Next(spread)));
+            f.Transform.LocalScale = new Vector3(0.6f + (float)random.NextDouble() * 1.6f);
+            if (i % 7 == 0) f.Transform.Position = lookers[i % lookers.Count].Transform.Root.Position; // on a looker's spot
+        }
+        var other = new GameObject("Wall") { Layer = 0 }; // not on the mask
+        other.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
+        Frames(1);
+
+        int seen = 0;
+        foreach (FieldOfView fov in lookers)
+        {
+            (List<Transform> targets, List<float> distances) = SearchUnfiltered(fov);
+            fov.FindTargets();
+            Assert.Equal(targets, fov.visibleTargets);
+            Assert.Same(targets.Count > 0 ? targets[0] : null, fov.currentTarget);
+            if (targets.Count > 0) Assert.Equal(distances[0], fov.distantToTarget);
+            seen += targets.Count;
+        }
+        Assert.True(seen > lookers.Count, $"the layout should let the lookers see a crowd, they saw {seen}");
+    }
+
+    private static void Place(FieldOfView fov, Vector3 at, float yaw, float scale)
+    {
+        Transform root = fov.Transform.Root;
+        root.SetPositionAndRotation(at, MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f)));
+        root.LocalScale = new Vector3(scale);
+    }
 }
