@@ -57,6 +57,7 @@ public static class GameContent
         SoundBank.Prepare();
         GameTables tables = ContentData.Load();
         PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
+        Popups.AdminPanel.Enabled = launch.DeveloperMode;
         BotsSetup.Load(ContentData.Folder, tables);
         ItemCatalog.Load(ContentData.Folder);
         APP_CONFIG.Apply(tables.Links);

@@ -72,5 +72,8 @@ public static class GameScene
         // The skill buttons over the HUD, and the first level's lesson over them (its dim just under the buttons).
         SkillButtonsLayout.Layers skills = SkillButtonsLayout.Build(manager.gamePanel!);
         TutorialLayout.Build(ui, fighter.joystick, manager.gamePanel!, skills.Skills);
+
+        // Developer mode only: the hidden admin panel.
+        Popups.AdminPanel.Build(ui, manager.gamePanel!, top);
     }
 }
