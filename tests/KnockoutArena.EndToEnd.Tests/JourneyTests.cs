@@ -68,6 +68,12 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
             JsonElement shop = p.TapUntil("btnSkin", s => Player.Popup(s, "InGameShopPopup") && Player.Control(s, "HatItemUI/Face") is not null, "the wardrobe");
             Png wardrobe = p.Shot("wardrobe");
             Assert.True(Player.Changed(before, wardrobe, Whole) > 0.3, "the wardrobe covers the home screen");
+            // popups slide in: take the cells' places once two snapshots in a row agree
+            for (JsonElement prev = shop; ; prev = shop)
+            {
+                shop = p.Fresh();
+                if (Player.Control(shop, "HatItemUI/Face")?.ToString() == Player.Control(prev, "HatItemUI/Face")?.ToString()) break;
+            }
             JsonElement[] cells = shop.GetProperty("controls").EnumerateArray().Where(c => c.GetProperty("name").GetString() == "HatItemUI/Face").OrderBy(c => c.GetProperty("x").GetSingle()).ToArray();
             Assert.True(cells.Length >= 2, "the hats tab shows its cells");
             for (int i = 0; i < 4 && Player.Control(p.Fresh(), "btnBuyByCoin") is null; i++) p.Tap(Player.Centre(cells[1]));
@@ -139,7 +145,7 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
     }
 
     [Fact]
-    public void Sound_and_music_switched_off_survive_a_restart_and_the_pause_drop_down_leaves_the_level()
+    public void Sound_switched_off_survives_a_restart_and_Escape_pauses_a_level_whose_home_button_leaves_it()
     {
         using var dir = new TempDir();
         Player.LessonDone(dir.Path);
@@ -147,32 +153,27 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
         {
             Start(p);
             Png playing = p.Shot("playing");
-            JsonElement paused = p.TapUntil("btnPause", s => Player.Frozen(s) && Player.Control(s, "btnHome") is not null, "the level paused with its drop-down");
+            p.Key("Escape");
+            JsonElement paused = p.WaitFor(s => Player.Popup(s, "PausePopup") && Player.Frozen(s) && Player.Control(s, "Card/btnHome") is not null, "the pause popup after Escape");
             Assert.Equal("GAME_PAUSE", Player.Phase(paused));
-            Png drop = p.Shot("paused");
-            Assert.True(Player.Changed(playing, drop, Player.Control(paused, "btnHome")!.Value) > 0.3, "the drop-down's home button is drawn");
-            p.Tap("btnSoundPause");
-            p.WaitFor(_ => Save.Value(dir.Path, "Global_Data_IsSoundOn") == "0", "sound off in the save");
-            p.Tap("btnMusicPause");
-            p.WaitFor(_ => Save.Value(dir.Path, "Global_Data_IsMusicOn") == "0", "music off in the save");
-            p.Tap("btnHome");
-            p.WaitFor(Player.AtHome, "home from the paused level");
+            Png popup = p.Shot("paused");
+            Assert.True(Player.Changed(playing, popup, Player.Control(paused, "Card/btnHome")!.Value) > 0.3, "the pause popup's home button is drawn");
+            // the popup's sound switch silences the effects and the music
+            p.TapUntil("Card/btnMusic", _ => Save.Value(dir.Path, "Global_Data_IsSoundOn") == "0", "sound off in the save");
+            p.TapUntil("Card/btnHome", Player.AtHome, "home from the paused level");
             p.Quit();
         }
         using (Player p = Player.Launch(screen, dir.Path))
         {
             p.WaitFor(Player.AtHome, "home on the next launch");
             Png home = p.Shot("home-muted");
-            p.Tap("btnSetting");
-            JsonElement open = p.WaitFor(s => Player.Control(s, "btnSound") is not null && Player.Control(s, "btnMusic") is not null, "the settings drop-down");
+            JsonElement open = p.TapUntil("btnSetting", s => Player.Control(s, "Card/btnMusic") is not null, "the settings popup");
             Png settings = p.Shot("settings-muted");
-            Assert.True(Player.Changed(home, settings, Player.Control(open, "btnSound")!.Value) > 0.3, "the drop-down is drawn");
-            Assert.Equal(("0", "0"), (Save.Value(dir.Path, "Global_Data_IsSoundOn"), Save.Value(dir.Path, "Global_Data_IsMusicOn")));
-            // with music off the home theme is never asked for
+            Assert.True(Player.Changed(home, settings, Player.Control(open, "Card/btnMusic")!.Value) > 0.3, "the settings popup is drawn");
+            Assert.Equal("0", Save.Value(dir.Path, "Global_Data_IsSoundOn"));
+            // with the sound off the home theme is never asked for
             Assert.DoesNotContain(p.Fresh().GetProperty("sounds").EnumerateArray(), c => c.GetProperty("clip").GetString()!.StartsWith("music", StringComparison.Ordinal));
-            // switched on again from the same drop-down
-            p.Tap("btnMusic");
-            p.WaitFor(_ => Save.Value(dir.Path, "Global_Data_IsMusicOn") == "1", "music on again");
+            p.TapUntil("Card/btnMusic", _ => Save.Value(dir.Path, "Global_Data_IsSoundOn") == "1", "sound on again");
             p.Quit();
         }
     }
