@@ -63,13 +63,14 @@ public static class ItemIcons
             FillTriangle(p[a], p[b], p[c], shade, depth, color, n);
         }
 
+        bool[] near = NearShape(depth, n);
         for (int y = 0; y < n; y++)
         {
             for (int x = 0; x < n; x++)
             {
                 int i = y * n + x;
                 if (!float.IsNegativeInfinity(depth[i])) target.SetPixel(x, y, color[i].WithAlpha(1f));
-                else if (Touches(depth, x, y, n)) target.SetPixel(x, y, OutlineColor);
+                else if (near[i]) target.SetPixel(x, y, OutlineColor);
                 else target.SetPixel(x, y, Color.Clear);
             }
         }
@@ -109,17 +110,32 @@ public static class ItemIcons
 
     private static float Edge(Vector3 a, Vector3 b, float x, float y) => (b.X - a.X) * (y - a.Y) - (b.Y - a.Y) * (x - a.X);
 
-    /// <summary>An empty pixel next to the drawn shape (within two pixels) becomes outline.</summary>
-    private static bool Touches(float[] depth, int x, int y, int n)
+    /// <summary>
+    /// Pixels within two pixels (a 5 × 5 square) of the drawn shape: an empty one becomes outline. The square is
+    /// taken as a row pass and then a column pass, so each pixel costs ten looks rather than twenty-five.
+    /// </summary>
+    private static bool[] NearShape(float[] depth, int n)
     {
-        for (int dy = -2; dy <= 2; dy++)
+        var across = new bool[n * n];
+        for (int y = 0; y < n; y++)
         {
-            for (int dx = -2; dx <= 2; dx++)
+            for (int x = 0; x < n; x++)
             {
-                int xx = x + dx, yy = y + dy;
-                if ((uint)xx < (uint)n && (uint)yy < (uint)n && !float.IsNegativeInfinity(depth[yy * n + xx])) return true;
+                bool hit = false;
+                for (int xx = Math.Max(0, x - 2); xx <= Math.Min(n - 1, x + 2) && !hit; xx++) hit = !float.IsNegativeInfinity(depth[y * n + xx]);
+                across[y * n + x] = hit;
             }
         }
-        return false;
+        var near = new bool[n * n];
+        for (int y = 0; y < n; y++)
+        {
+            for (int x = 0; x < n; x++)
+            {
+                bool hit = false;
+                for (int yy = Math.Max(0, y - 2); yy <= Math.Min(n - 1, y + 2) && !hit; yy++) hit = across[yy * n + x];
+                near[y * n + x] = hit;
+            }
+        }
+        return near;
     }
 }
