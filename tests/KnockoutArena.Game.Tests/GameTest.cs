@@ -56,7 +56,26 @@ public abstract class GameTest : IDisposable
         Log.LineWritten -= Collect;
         Rt.Dispose();
         Prefs.Close();
-        if (Directory.Exists(DataFolder)) Directory.Delete(DataFolder, recursive: true);
+        RemoveDataFolder();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>
+    /// The service stand-ins finish their last store writes on worker threads, so a file can appear while the folder
+    /// is being removed; a few tries cover that, and a folder left in the temp directory fails no test.
+    /// </summary>
+    private void RemoveDataFolder()
+    {
+        for (int attempt = 0; attempt < 5 && Directory.Exists(DataFolder); attempt++)
+        {
+            try
+            {
+                Directory.Delete(DataFolder, recursive: true);
+            }
+            catch (IOException)
+            {
+                Thread.Sleep(20);
+            }
+        }
     }
 }

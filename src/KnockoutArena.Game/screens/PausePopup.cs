@@ -42,7 +42,8 @@ public sealed class PausePopup : PopupUI<PausePopup>
     {
         base.WillShowContent();
         TopUI.Instance.ActiveButtons(false, false);
-        txtLevel.Value = "Level " + (DataManager.Instance.userData.CurrentLevel + 1);
+        // The level being played, as the top bar shows it (the saved index plus one named the next level).
+        txtLevel.Value = "Level " + DataManager.Instance.userData.LevelInGame;
         SetUpToggles();
     }
 

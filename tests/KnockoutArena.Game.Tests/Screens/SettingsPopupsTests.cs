@@ -35,13 +35,14 @@ public sealed class SettingsPopupsTests : PlayerLevelTest
     private static Sprite? Picture(Button b) => SettingToggles.IconOf(b)!.Sprite;
 
     [Fact]
-    public void Escape_in_level_four_pauses_it_shows_Level_5_and_closing_brings_back_the_tap_that_resumes()
+    public void Escape_in_level_four_pauses_it_shows_Level_4_as_the_top_bar_does_and_closing_brings_back_the_tap_that_resumes()
     {
         PlayAndPause(4);
         PausePopup pause = PausePopup.instance!;
         Assert.True(Game.IsPausing);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal("Level 5", pause.txtLevel.Value);
+        Assert.Equal("Level 4", pause.txtLevel.Value);
+        Assert.Equal(TopUI.Instance.LevelTxt.Value, pause.txtLevel.Value);
         Assert.False(TopUI.Instance.btnPause!.GameObject.ActiveSelf);
 
         Key(Engine.Input.Key.Escape);
