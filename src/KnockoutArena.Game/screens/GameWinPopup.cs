@@ -5,6 +5,7 @@ using KivSDK.Analytic;
 using KivSDK.Remote;
 using KivSDK.UI;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Ads;
 using KnockoutArena.Game.Data;
@@ -56,6 +57,11 @@ public sealed class GameWinPopup : PopupUI<GameWinPopup>
     private readonly Dictionary<string, object?> eventParams = new();
     public bool isReady;
     public bool claimed;
+
+    // Set when this showing has saved the level's advance; the level it was won at, for the events that follow.
+    private bool progressSaved;
+    private bool tutorialJustDone;
+    private int levelWon;
     public bool isPass;
 
     /// <summary>The reward item of this showing (none when every item is owned).</summary>
@@ -243,28 +249,44 @@ public sealed class GameWinPopup : PopupUI<GameWinPopup>
     }
 
     // The level's coins already hold the saved balance and the pick-ups, so saving them banks everything.
+    // The coins and the level's advance are one write: a game stopped in the short wait before home must not find
+    // the coins paid and the level still to play, which would pay the same win again.
     private void Bank(int reward, float homeDelay)
     {
         TopUI.Instance.AddCurrencyInGame(reward);
-        User.Currency = OnGameManager.Instance.CurrencyOnGame;
+        Prefs.Atomically(() =>
+        {
+            User.Currency = OnGameManager.Instance.CurrencyOnGame;
+            AdvanceProgress();
+        });
         Invoke(nameof(BackHome), homeDelay);
+    }
+
+    /// <summary>Marks the lesson done and moves the level and the unlock progress on, once per showing.</summary>
+    private void AdvanceProgress()
+    {
+        if (progressSaved) return;
+        progressSaved = true;
+        UserData user = User;
+        levelWon = user.CurrentLevel;
+        tutorialJustDone = user.Tutorial != 1;
+        if (tutorialJustDone) TutorialManager.Instance.TutorialDone();
+        user.CurrentLevel = user.CurrentLevel == GlobalConfig.Instance.level.Count ? LevelAfterLast : user.CurrentLevel + 1;
+        user.LevelInGame++;
+        user.UnlockReward += Rewards.percentBonusRewardPerGame;
     }
 
     public void BackHome()
     {
         SoundManager.Instance.StopAllChanel();
-        UserData user = User;
-        if (user.Tutorial != 1)
+        if (!progressSaved) Prefs.Atomically(AdvanceProgress);
+        if (tutorialJustDone)
         {
-            TutorialManager.Instance.TutorialDone();
             eventParams.Clear();
-            eventParams["tutorial"] = user.CurrentLevel;
+            eventParams["tutorial"] = levelWon;
             AnalyticHelperCore.LogEvent("tutorial_completed", eventParams);
         }
-        AttributionService.SendEvent("af_level_achieved", new Dictionary<string, string> { ["level"] = user.CurrentLevel.ToString(CultureInfo.InvariantCulture) });
-        user.CurrentLevel = user.CurrentLevel == GlobalConfig.Instance.level.Count ? LevelAfterLast : user.CurrentLevel + 1;
-        user.LevelInGame++;
-        user.UnlockReward += Rewards.percentBonusRewardPerGame;
+        AttributionService.SendEvent("af_level_achieved", new Dictionary<string, string> { ["level"] = levelWon.ToString(CultureInfo.InvariantCulture) });
         LogWithLevel("iad_game_clear");
         LoadingPanel.Instance.GotoScene(SCENE_NAME.Home, static () => { });
     }

@@ -38,6 +38,23 @@ public sealed class GameWinPopupTests : EndPopupTest
     }
 
     [Fact]
+    public void The_banked_coins_and_the_level_advance_are_saved_together_before_the_wait_for_home()
+    {
+        EndLevel(won: true);
+        int before = User.Currency;
+        (int level, int shown) = (User.CurrentLevel, User.LevelInGame);
+        RunSeconds(3.1f);
+        Win.btnNoThank.OnClick.Invoke();
+        RunUntil(() => User.Currency != before, "the coins to be banked");
+
+        // A game stopped here must not replay the level it was just paid for.
+        Assert.False(AtHome);
+        Assert.Equal((level + 1, shown + 1), (User.CurrentLevel, User.LevelInGame));
+        RunUntil(() => AtHome, "the home screen");
+        Assert.Equal((level + 1, shown + 1), (User.CurrentLevel, User.LevelInGame));
+    }
+
+    [Fact]
     public void A_duplicate_claim_success_credits_the_multiplied_coins_once()
     {
         EndLevel(won: true);
