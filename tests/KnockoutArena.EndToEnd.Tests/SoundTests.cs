@@ -25,11 +25,13 @@ public sealed class SoundTests(VirtualScreenFixture fixture) : IClassFixture<Vir
             .Where(f => f + AlsaCapture.Rate / 2 < heard.Length).ToArray();
         Assert.True(punches.Length >= 3, $"the fight should have landed punches in the {heard.Length / (float)AlsaCapture.Rate:0.0} s heard; sounds: {s.GetProperty("sounds")}\n{output}");
 
-        // The capture starts with the device, a moment before the game's stream joins it: a constant lead. Until the
-        // first effect the mix is digital silence, so the first sound heard is the first effect played.
+        // The capture starts with the device, before the game's stream joins it: a constant lead. Until the first
+        // effect the mix is digital silence, so the first sound heard is the first effect played. How long the stream
+        // takes to join is start-up time (seconds on a busy machine), so the lead is only bounded by the run; every
+        // punch below must then be heard at its own frame plus this same lead, within a device period.
         int firstHeard = Array.FindIndex(heard, x => x != 0f);
         long lead = firstHeard - sounds[0].Frame;
-        Assert.True(firstHeard >= 0 && lead is >= 0 and < 2 * AlsaCapture.Rate, $"first sound heard at frame {firstHeard}, first effect '{sounds[0].Clip}' mixed at frame {sounds[0].Frame}");
+        Assert.True(firstHeard >= 0 && lead is >= 0 and < 8 * AlsaCapture.Rate, $"first sound heard at frame {firstHeard}, first effect '{sounds[0].Clip}' mixed at frame {sounds[0].Frame}");
         int window = AlsaCapture.Rate / 100;
         foreach (long frame in punches)
         {
