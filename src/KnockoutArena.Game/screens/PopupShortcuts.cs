@@ -53,9 +53,10 @@ public sealed class PopupShortcuts : Behaviour
         UIHelper.ShowPopUpWithCloseCallback<PausePopup>(POPUP_NAME.Pause, null, OnPauseClosed);
     }
 
-    // Closing the popup is the bar's second press: the tap-to-play overlay returns and a tap resumes the level.
+    // Closing the popup is the bar's second press, made through the button so everything that listens to it (the
+    // bar's own drop-down closes too) hears it: the tap-to-play overlay returns and a tap resumes the level.
     private void OnPauseClosed()
     {
-        if (top.IsAlive() && top.countTap == 1) top.OnPauseButtonClicked();
+        if (top.IsAlive() && top.countTap == 1 && top.btnPause.IsAlive()) top.btnPause.OnClick.Invoke();
     }
 }

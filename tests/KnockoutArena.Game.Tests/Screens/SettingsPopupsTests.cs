@@ -49,6 +49,7 @@ public sealed class SettingsPopupsTests : PlayerLevelTest
         RunUntil(() => !Open(POPUP_NAME.Pause), "the pause popup to close");
         Assert.True(TopUI.Instance.btnPause!.GameObject.ActiveSelf);
         Assert.False(TopUI.Instance.btnSetting!.GameObject.ActiveSelf);
+        Assert.False(TopUI.Instance.maskPause!.Transform.Find("PausePanel")!.GameObject.ActiveSelf);
         Assert.True(GamePanel.Instance.tapPanel.ActiveSelf);
         TapToPlay();
         Assert.Equal(1f, Time.TimeScale);
