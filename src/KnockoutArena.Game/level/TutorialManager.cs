@@ -97,6 +97,9 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
     /// <summary>Shows step 1 and freezes the arena; the pause button and the skill buttons stay off meanwhile.</summary>
     public void ActiveTutorial()
     {
+        // Once per level: a pause and the tap that resumes it start the level again, and step 1 shown a second time
+        // could never close (its drag is counted once), leaving time frozen for good.
+        if (showingStep1 || step1Done) return;
         Step1.SetActive(true);
         tutorialBg.SetActive(true);
         Time.TimeScale = 0f;

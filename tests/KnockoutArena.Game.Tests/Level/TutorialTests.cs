@@ -126,6 +126,19 @@ public sealed class TutorialTests : PlayerLevelTest
     }
 
     [Fact]
+    public void A_second_start_of_the_lesson_level_after_a_pause_does_not_show_the_lesson_again()
+    {
+        OpenLesson();
+        Lesson.OnJoystickDragged(Vector2.UnitX);
+        RunUntil(() => Lesson.step2Done && !Lesson.Step2.ActiveSelf, "the lesson to end", maxSeconds: 5f);
+
+        Lesson.ActiveTutorial(); // what the level start after a resume asks for
+        RunSeconds(0.5f);
+        Assert.False(Lesson.Step1.ActiveSelf || Lesson.Step2.ActiveSelf || Lesson.tutorialBg.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
+    [Fact]
     public void Drags_after_step_1_neither_restart_time_under_step_2_nor_open_a_second_lesson()
     {
         OpenLesson();
