@@ -15,7 +15,7 @@ public sealed partial class InGameShopPopup
     public void OnBuyItemByCoinClicked()
     {
         if (_SKIN_TYPE == E_ITEM_CATEGORY.DEFAULT) return;
-        IItem item = Config.GetItem(_SKIN_TYPE, Selected(_SKIN_TYPE))!;
+        IItem item = Config.GetItem(_SKIN_TYPE, Tab(_SKIN_TYPE).Selected)!;
         if (DataManager.Instance.userData.Currency < item.price)
         {
             TopUI.Instance.PlayNotEnoughCurrency(null);
@@ -37,7 +37,7 @@ public sealed partial class InGameShopPopup
         E_ITEM_CATEGORY category = _SKIN_TYPE;
         OnBtnTryMe(() =>
         {
-            Prefs.Atomically(() => Record(Config.GetItem(category, Selected(category))!));
+            Prefs.Atomically(() => Record(Config.GetItem(category, Tab(category).Selected)!));
             Grant(category);
         });
     }
@@ -45,7 +45,7 @@ public sealed partial class InGameShopPopup
     /// <summary>Shows the rewarded video; after a success runs <paramref name="onComplete"/>. A failed video changes nothing.</summary>
     public void OnBtnTryMe(Action onComplete)
     {
-        _temp = Selected(_SKIN_TYPE);
+        _temp = Tab(_SKIN_TYPE).Selected;
         eventParams.Clear();
         eventParams["level"] = DataManager.Instance.userData.CurrentLevel;
         AnalyticHelperCore.LogEvent("rad_shop_try_request", eventParams);
@@ -79,12 +79,12 @@ public sealed partial class InGameShopPopup
     {
         // The wardrobe may have gone while a video played: what was earned is recorded all the same.
         if (!this.IsAlive()) return;
-        int id = Selected(category);
+        int id = Tab(category).Selected;
         IItemUI cell = Cells(category)[id];
         cell.SetBoughtUI();
         SoundManager.Instance.PlayBuySuccessedFx();
         SetBuylBtnsActive(false, false);
-        Worn(category) = id;
+        Tab(category).Worn = id;
         cell.objClicked.SetActive(true);
         CheckUsedItem(category);
     }

@@ -31,17 +31,19 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
     public readonly List<PetItemUI> listPetUI = new();
     public readonly List<EmojiItemUI> listEmojiUI = new();
 
-    /// <summary>Selected index per category: the id whose cell carries the selection frame (−1 before any).</summary>
-    public int _idClickedHat = -1, _idClickedSkin = -1, _idClickedPet = -1, _idClickedEmoji = -1;
+    // The state of the four tabs, indexed by category (selected −1 and used marker −1 to start with).
+    private readonly WardrobeTab[] tabs = [new(), new(), new(), new()];
 
-    /// <summary>The selected index before the last click, per category.</summary>
-    public int _oldIDClickHat, _oldIDClickSkin, _oldIDClickPet, _oldIDClickEmoji;
+    private WardrobeTab Hat => tabs[(int)E_ITEM_CATEGORY.HAT];
+    private WardrobeTab Skin => tabs[(int)E_ITEM_CATEGORY.SKIN];
+    private WardrobeTab Pet => tabs[(int)E_ITEM_CATEGORY.PET];
+    private WardrobeTab Emoji => tabs[(int)E_ITEM_CATEGORY.EMOJI];
 
-    /// <summary>The id the popup treats as worn, per category.</summary>
-    public int currentHead, currentSkin, currentPet, currentEmoji;
-
-    /// <summary>The cell showing the worn highlight, per category (−1 none).</summary>
-    public int _oldTempHatUsed = -1, _oldTempSkinUsed = -1, _oldTempPetUsed = -1, _oldTempEmojiUsed = -1;
+    // The per-tab indexes by their own names, one tab a line: selected, previous selected, worn, used marker.
+    public ref int _idClickedHat => ref Hat.Selected; public ref int _oldIDClickHat => ref Hat.Previous; public ref int currentHead => ref Hat.Worn; public ref int _oldTempHatUsed => ref Hat.UsedMarker;
+    public ref int _idClickedSkin => ref Skin.Selected; public ref int _oldIDClickSkin => ref Skin.Previous; public ref int currentSkin => ref Skin.Worn; public ref int _oldTempSkinUsed => ref Skin.UsedMarker;
+    public ref int _idClickedPet => ref Pet.Selected; public ref int _oldIDClickPet => ref Pet.Previous; public ref int currentPet => ref Pet.Worn; public ref int _oldTempPetUsed => ref Pet.UsedMarker;
+    public ref int _idClickedEmoji => ref Emoji.Selected; public ref int _oldIDClickEmoji => ref Emoji.Previous; public ref int currentEmoji => ref Emoji.Worn; public ref int _oldTempEmojiUsed => ref Emoji.UsedMarker;
 
     /// <summary>The preview fighter.</summary>
     public PlayerModelling playerModelling = null!;
@@ -93,8 +95,10 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         btnBuyByAds.OnClick.AddListener(OnBuyItemByAdsClicked);
         btnMoreCoins?.OnClick.AddListener(OnMoreCoinsClicked);
 
-        _idClickedHat = _idClickedSkin = _idClickedPet = _idClickedEmoji = -1;
-        _oldTempHatUsed = _oldTempSkinUsed = _oldTempPetUsed = _oldTempEmojiUsed = -1;
+        Hat.Bind(tabHeadSelected, scvHat, listHatUI);
+        Skin.Bind(tabBodySelected, scvSkin, listSkinUI);
+        Pet.Bind(tabLegSelected, scvPet, listPetUI);
+        Emoji.Bind(tabArmSelected, scvEmoji, listEmojiUI);
 
         onCellClicked = c => CheckClickedItem(c.id, c.category);
         onCellUsed = CheckUsedItem;
@@ -102,9 +106,10 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         for (int i = 0; i < wearSelected.Length; i++)
         {
             var category = (E_ITEM_CATEGORY)i;
+            WardrobeTab tab = tabs[i];
             wearSelected[i] = ok =>
             {
-                if (ok) Worn(category) = Selected(category);
+                if (ok) tab.Worn = tab.Selected;
             };
         }
 
@@ -149,13 +154,8 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         SetupPetContent();
         SetupEmojiContent();
         ResetClickedItem();
-        switch (Config.currentTabClicked)
-        {
-            case E_ITEM_CATEGORY.SKIN: OnSkinButtonCliecked(); break;
-            case E_ITEM_CATEGORY.PET: OnPetButtonCliecked(); break;
-            case E_ITEM_CATEGORY.EMOJI: OnEmojiButtonCliecked(); break;
-            default: OnHatButtonCliecked(); break;
-        }
+        E_ITEM_CATEGORY first = Config.currentTabClicked;
+        OpenTab(first is E_ITEM_CATEGORY.SKIN or E_ITEM_CATEGORY.PET or E_ITEM_CATEGORY.EMOJI ? first : E_ITEM_CATEGORY.HAT);
     }
 
     public void SetupHatContent() => BuildCells(Config.hatItems, listHatUI, hatItemUI, contentHat, E_ITEM_CATEGORY.HAT, static (c, i) => c.Setup(i, E_ITEM_CATEGORY.HAT));
@@ -183,7 +183,7 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         }
         int worn = items[0].GetIDUsing();
         PutOn(category, worn);
-        Worn(category) = worn;
+        Tab(category).Worn = worn;
     }
 
     /// <summary>Selected indexes already set are moved to the saved worn ids.</summary>
@@ -192,8 +192,9 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         ReadOnlySpan<E_ITEM_CATEGORY> order = [E_ITEM_CATEGORY.SKIN, E_ITEM_CATEGORY.EMOJI, E_ITEM_CATEGORY.HAT, E_ITEM_CATEGORY.PET];
         foreach (E_ITEM_CATEGORY category in order)
         {
+            WardrobeTab tab = Tab(category);
             int saved = SavedWorn(category);
-            if (Selected(category) >= 0 && saved >= 0) Selected(category) = saved;
+            if (tab.Selected >= 0 && saved >= 0) tab.Selected = saved;
         }
     }
 
@@ -209,20 +210,16 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
     {
         if (_SKIN_TYPE == category) return;
         ShowCurrentItem();
-        IReadOnlyList<IItemUI> cells = Cells(category);
-        for (int i = 0; i < cells.Count; i++) cells[i].DisableUsedUI();
-        tabHeadSelected.SetActive(category == E_ITEM_CATEGORY.HAT);
-        tabBodySelected.SetActive(category == E_ITEM_CATEGORY.SKIN);
-        tabLegSelected.SetActive(category == E_ITEM_CATEGORY.PET);
-        tabArmSelected.SetActive(category == E_ITEM_CATEGORY.EMOJI);
-        ScrollView(category).Transform.SetAsLastSibling();
+        WardrobeTab open = Tab(category);
+        for (int i = 0; i < open.Cells.Count; i++) open.Cells[i].DisableUsedUI();
+        open.View.Transform.SetAsLastSibling();
         // The lists behind are put away as well as covered: forty cells drawn under one cost frames for nothing.
-        for (int i = 0; i < 4; i++)
+        foreach (WardrobeTab tab in tabs)
         {
-            var other = (E_ITEM_CATEGORY)i;
-            ScrollView(other).GameObject.SetActive(other == category);
+            tab.Marker.SetActive(tab == open);
+            tab.View.GameObject.SetActive(tab == open);
         }
-        CheckClickedItem(Selected(category), category);
+        CheckClickedItem(open.Selected, category);
     }
 
     /// <summary>Selects item <paramref name="id"/> of <paramref name="category"/>: frame, buy buttons, preview and stat line.</summary>
@@ -230,11 +227,12 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
     {
         if (category == E_ITEM_CATEGORY.DEFAULT) return;
         _SKIN_TYPE = category;
-        IReadOnlyList<IItemUI> cells = Cells(category);
-        int previous = Selected(category);
+        WardrobeTab tab = Tab(category);
+        IReadOnlyList<IItemUI> cells = tab.Cells;
+        int previous = tab.Selected;
         if ((uint)previous < (uint)cells.Count) cells[previous].DisableClickUI();
-        Previous(category) = previous;
-        Selected(category) = id;
+        tab.Previous = previous;
+        tab.Selected = id;
         SetupButtonsByItem(Config.GetItem(category, id)!, wearSelected[(int)category]);
         cells[id].SetClickedUI();
         if (previous != id && (uint)previous < (uint)cells.Count) cells[previous].DisableUsedUI();
@@ -267,11 +265,10 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
         int worn = SavedWorn(category);
         _temp = worn;
         if (worn < 0) return;
-        IReadOnlyList<IItemUI> cells = Cells(category);
-        int marked = UsedMarker(category);
-        if ((uint)marked < (uint)cells.Count) cells[marked].DisableUsedUI();
-        cells[worn].SetUsedUI();
-        UsedMarker(category) = worn;
+        WardrobeTab tab = Tab(category);
+        if ((uint)tab.UsedMarker < (uint)tab.Cells.Count) tab.Cells[tab.UsedMarker].DisableUsedUI();
+        tab.Cells[worn].SetUsedUI();
+        tab.UsedMarker = worn;
     }
 
     public void ShowBtnSupp(IItem item) => _currentItem = item;
@@ -279,21 +276,19 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
     /// <summary>The preview wears the worn items again and every selection goes back to them.</summary>
     public void ShowCurrentItem()
     {
-        playerModelling.SetupHead(currentHead);
-        playerModelling.SetupSkin(currentSkin);
-        playerModelling.SetupLeg(currentPet);
-        playerModelling.SetupArm(currentEmoji);
-        _idClickedHat = currentHead;
-        _idClickedSkin = currentSkin;
-        _idClickedPet = currentPet;
-        _idClickedEmoji = currentEmoji;
+        for (int i = 0; i < tabs.Length; i++)
+        {
+            WardrobeTab tab = tabs[i];
+            PutOn((E_ITEM_CATEGORY)i, tab.Worn);
+            tab.Selected = tab.Worn;
+        }
     }
 
     /// <summary>Stat line of the selection: health from head and body, damage from legs and arms.</summary>
     public void PlayerInfor()
     {
-        float health = Bonus(Config.hatItems, _idClickedHat, hp: true) + Bonus(Config.skinItems, _idClickedSkin, hp: true);
-        float damage = Bonus(Config.petItems, _idClickedPet, hp: false) + Bonus(Config.emojiItems, _idClickedEmoji, hp: false);
+        float health = Bonus(Config.hatItems, Hat.Selected, hp: true) + Bonus(Config.skinItems, Skin.Selected, hp: true);
+        float damage = Bonus(Config.petItems, Pet.Selected, hp: false) + Bonus(Config.emojiItems, Emoji.Selected, hp: false);
         hpText.Value = " +" + health.ToString(CultureInfo.InvariantCulture);
         dameText.Value = " +" + damage.ToString(CultureInfo.InvariantCulture);
     }
@@ -323,75 +318,15 @@ public sealed partial class InGameShopPopup : PopupUI<InGameShopPopup>
 
     public void OffModel() => playerModelling.GameObject.SetActive(false);
 
-    // Per-category state, by reference, so one routine serves the four tabs.
-
-    private ref int Selected(E_ITEM_CATEGORY c)
-    {
-        switch (c)
-        {
-            case E_ITEM_CATEGORY.HAT: return ref _idClickedHat;
-            case E_ITEM_CATEGORY.SKIN: return ref _idClickedSkin;
-            case E_ITEM_CATEGORY.PET: return ref _idClickedPet;
-            case E_ITEM_CATEGORY.EMOJI: return ref _idClickedEmoji;
-            default: throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab");
-        }
-    }
-
-    private ref int Previous(E_ITEM_CATEGORY c)
-    {
-        switch (c)
-        {
-            case E_ITEM_CATEGORY.HAT: return ref _oldIDClickHat;
-            case E_ITEM_CATEGORY.SKIN: return ref _oldIDClickSkin;
-            case E_ITEM_CATEGORY.PET: return ref _oldIDClickPet;
-            case E_ITEM_CATEGORY.EMOJI: return ref _oldIDClickEmoji;
-            default: throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab");
-        }
-    }
-
-    private ref int Worn(E_ITEM_CATEGORY c)
-    {
-        switch (c)
-        {
-            case E_ITEM_CATEGORY.HAT: return ref currentHead;
-            case E_ITEM_CATEGORY.SKIN: return ref currentSkin;
-            case E_ITEM_CATEGORY.PET: return ref currentPet;
-            case E_ITEM_CATEGORY.EMOJI: return ref currentEmoji;
-            default: throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab");
-        }
-    }
-
-    private ref int UsedMarker(E_ITEM_CATEGORY c)
-    {
-        switch (c)
-        {
-            case E_ITEM_CATEGORY.HAT: return ref _oldTempHatUsed;
-            case E_ITEM_CATEGORY.SKIN: return ref _oldTempSkinUsed;
-            case E_ITEM_CATEGORY.PET: return ref _oldTempPetUsed;
-            case E_ITEM_CATEGORY.EMOJI: return ref _oldTempEmojiUsed;
-            default: throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab");
-        }
-    }
+    /// <summary>The tab of a category: its widgets and selection state.</summary>
+    public WardrobeTab Tab(E_ITEM_CATEGORY c) =>
+        (uint)c < (uint)tabs.Length ? tabs[(int)c] : throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab");
 
     /// <summary>The cells of a tab.</summary>
-    public IReadOnlyList<IItemUI> Cells(E_ITEM_CATEGORY c) => c switch
-    {
-        E_ITEM_CATEGORY.HAT => listHatUI,
-        E_ITEM_CATEGORY.SKIN => listSkinUI,
-        E_ITEM_CATEGORY.PET => listPetUI,
-        E_ITEM_CATEGORY.EMOJI => listEmojiUI,
-        _ => throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab"),
-    };
+    public IReadOnlyList<IItemUI> Cells(E_ITEM_CATEGORY c) => Tab(c).Cells;
 
     /// <summary>The scroll view of a tab.</summary>
-    public ScrollRect ScrollView(E_ITEM_CATEGORY c) => c switch
-    {
-        E_ITEM_CATEGORY.HAT => scvHat,
-        E_ITEM_CATEGORY.SKIN => scvSkin,
-        E_ITEM_CATEGORY.PET => scvPet,
-        E_ITEM_CATEGORY.EMOJI => scvEmoji,
-        _ => throw new ArgumentOutOfRangeException(nameof(c), c, "no wardrobe tab"),
-    };
+    public ScrollRect ScrollView(E_ITEM_CATEGORY c) => Tab(c).View;
 
     private static int SavedWorn(E_ITEM_CATEGORY c) => Config.GetItem(c, 0)!.GetIDUsing();
 

@@ -1,4 +1,6 @@
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Platform;
+using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Shop;
 
@@ -141,6 +143,38 @@ public sealed class WardrobeTests : ShopTest
         Assert.Equal(" +0", shop.hpText.Value); // the tab change dropped the hat
         Assert.Equal(" +" + pet.damage, shop.dameText.Value);
     }
+
+    [Theory]
+    [InlineData(E_ITEM_CATEGORY.HAT)]
+    [InlineData(E_ITEM_CATEGORY.SKIN)]
+    [InlineData(E_ITEM_CATEGORY.PET)]
+    [InlineData(E_ITEM_CATEGORY.EMOJI)]
+    public void Each_tab_shows_only_its_own_marker_and_list_and_an_owned_touch_moves_its_own_named_indexes(E_ITEM_CATEGORY category)
+    {
+        OpenHome();
+        IItem item = FirstCoinItem(category);
+        item.SetBought();
+        InGameShopPopup shop = OpenShop();
+        OpenTab(category == E_ITEM_CATEGORY.HAT ? E_ITEM_CATEGORY.SKIN : E_ITEM_CATEGORY.HAT);
+        OpenTab(category);
+
+        Touch(category, item.id);
+
+        (GameObject marker, ScrollRect list, int selected, int previous, int worn, int used) = Named(shop, category);
+        Assert.Equal([marker], new[] { shop.tabHeadSelected, shop.tabBodySelected, shop.tabLegSelected, shop.tabArmSelected }.Where(m => m.ActiveSelf));
+        Assert.Equal([list], new[] { shop.scvHat, shop.scvSkin, shop.scvPet, shop.scvEmoji }.Where(l => l.GameObject.ActiveSelf));
+        Assert.Equal((item.id, 0, item.id, item.id), (selected, previous, worn, used));
+        Assert.Equal((item.id, item.id), (shop.Tab(category).Selected, shop.Tab(category).Worn));
+    }
+
+    /// <summary>The widgets and indexes of a category by their per-tab names.</summary>
+    private static (GameObject, ScrollRect, int, int, int, int) Named(InGameShopPopup s, E_ITEM_CATEGORY category) => category switch
+    {
+        E_ITEM_CATEGORY.HAT => (s.tabHeadSelected, s.scvHat, s._idClickedHat, s._oldIDClickHat, s.currentHead, s._oldTempHatUsed),
+        E_ITEM_CATEGORY.SKIN => (s.tabBodySelected, s.scvSkin, s._idClickedSkin, s._oldIDClickSkin, s.currentSkin, s._oldTempSkinUsed),
+        E_ITEM_CATEGORY.PET => (s.tabLegSelected, s.scvPet, s._idClickedPet, s._oldIDClickPet, s.currentPet, s._oldTempPetUsed),
+        _ => (s.tabArmSelected, s.scvEmoji, s._idClickedEmoji, s._oldIDClickEmoji, s.currentEmoji, s._oldTempEmojiUsed),
+    };
 
     private static Engine.Rendering.Mesh? Part(InGameShopPopup shop, E_ITEM_CATEGORY category) => category switch
     {
