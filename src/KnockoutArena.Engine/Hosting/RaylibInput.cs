@@ -10,7 +10,9 @@ namespace KnockoutArena.Engine.Hosting;
 
 /// <summary>
 /// Input from the raylib window: mouse (as the finger), keyboard, typed characters, the first gamepad
-/// (whose motors also play the game's vibrations while it is connected).
+/// (whose motors also play the game's vibrations while it is connected). Besides what is held, it reports the
+/// presses since the last poll (raylib's key queue; mouse presses where <see cref="GlfwMousePresses"/> could be
+/// chained), so a key or click pressed and released between two frames still counts.
 /// Install once the window exists: <c>InputSystem.UseBackend(new RaylibInput())</c>.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
@@ -18,6 +20,11 @@ public sealed class RaylibInput : IInputBackend
     private const int Pad = 0;
 
     private static readonly KeyboardKey[] KeyMap = BuildKeyMap();
+
+    // raylib key code -> ours (Key.None for keys the game does not read).
+    private static readonly Key[] FromRaylib = BuildReverseMap();
+
+    public RaylibInput() => GlfwMousePresses.TryInstall();
 
     // Both motors at full strength for the length asked; cached so handing it to the haptics each frame costs nothing.
     private static readonly Action<float> Rumble = static seconds => Raylib.SetGamepadVibration(Pad, 1f, 1f, seconds);
@@ -35,9 +42,13 @@ public sealed class RaylibInput : IInputBackend
         frame.SetMouseButton(InputMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
         frame.SetMouseButton(InputMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
         frame.SetMouseButton(InputMouseButton.Middle, Raylib.IsMouseButtonDown(RlMouseButton.Middle));
+        for (int b = 0; b < 3; b++)
+            for (int n = GlfwMousePresses.Take(b); n > 0; n--) frame.AddMouseButtonPress((InputMouseButton)b);
         frame.Wheel = Raylib.GetMouseWheelMove();
 
         for (int i = 1; i < KeyMap.Length; i++) frame.SetKey((Key)i, Raylib.IsKeyDown(KeyMap[i]));
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < (uint)FromRaylib.Length && FromRaylib[k] != Key.None) frame.AddKeyPress(FromRaylib[k]);
 
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c is > 0 and <= char.MaxValue) frame.AddTyped((char)c);
@@ -58,6 +69,15 @@ public sealed class RaylibInput : IInputBackend
             frame.LeftStick = default;
             for (int i = 0; i < PadMap.Length; i++) frame.SetGamepadButton((InputGamepadButton)i, false);
         }
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        int top = 0;
+        foreach (KeyboardKey k in KeyMap) top = Math.Max(top, (int)k);
+        var map = new Key[top + 1];
+        for (int i = 1; i < KeyMap.Length; i++) map[(int)KeyMap[i]] = (Key)i;
+        return map;
     }
 
     private static KeyboardKey[] BuildKeyMap()

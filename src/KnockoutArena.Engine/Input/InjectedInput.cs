@@ -4,9 +4,9 @@ namespace KnockoutArena.Engine.Input;
 
 /// <summary>
 /// Scripted input for the headless host, drivers and tests. Every queued event takes effect in a frame of
-/// its own, in order, so a press and its release queued together register in two consecutive frames (a
-/// press and release inside one frame would be lost, exactly as with a real device). Held state persists
-/// until an event changes it.
+/// its own, in order, so a press and its release queued together register in two consecutive frames; a
+/// press that begins and ends between two frames (a quick tap of a key or a touchpad) is its own event.
+/// Held state persists until an event changes it.
 /// </summary>
 public sealed class InjectedInput : IInputBackend
 {
@@ -18,6 +18,8 @@ public sealed class InjectedInput : IInputBackend
         MouseUp,
         KeyDown,
         KeyUp,
+        KeyFlick,
+        MouseFlick,
         Stick,
         GamepadDown,
         GamepadUp,
@@ -105,6 +107,20 @@ public sealed class InjectedInput : IInputBackend
         return this;
     }
 
+    /// <summary>Key pressed and released again between two frames: only the press is reported, the key is up at the poll.</summary>
+    public InjectedInput KeyPressWithinFrame(Key key)
+    {
+        queue.Enqueue(new Event(Kind.KeyFlick, Code: (int)key));
+        return this;
+    }
+
+    /// <summary>Moves the pointer to <paramref name="position"/> and taps there between two frames (pressed and already lifted at the poll).</summary>
+    public InjectedInput TapWithinFrame(Vector2 position, MouseButton button = MouseButton.Left)
+    {
+        queue.Enqueue(new Event(Kind.MouseFlick, position, (int)button));
+        return this;
+    }
+
     /// <summary>Key down, held for <paramref name="holdFrames"/> frames, key up.</summary>
     public InjectedInput PressKey(Key key, int holdFrames = 1)
     {
@@ -167,6 +183,15 @@ public sealed class InjectedInput : IInputBackend
                 break;
             case Kind.KeyUp:
                 frame.SetKey((Key)e.Code, false);
+                break;
+            case Kind.KeyFlick:
+                frame.AddKeyPress((Key)e.Code);
+                frame.SetKey((Key)e.Code, false);
+                break;
+            case Kind.MouseFlick:
+                frame.PointerPosition = e.Position;
+                frame.AddMouseButtonPress((MouseButton)e.Code);
+                frame.SetMouseButton((MouseButton)e.Code, false);
                 break;
             case Kind.Stick:
                 frame.GamepadConnected = true;

@@ -5,7 +5,9 @@ namespace KnockoutArena.Engine.Input;
 /// <summary>
 /// The raw device state of one frame as a backend reports it: what is held right now, where the pointer is,
 /// how far the wheel turned and which characters were typed since the last frame. Pressed/released edges are
-/// derived from two consecutive frames by <see cref="InputSystem"/>, so a backend only describes "now".
+/// derived from two consecutive frames by <see cref="InputSystem"/>, so a backend only describes "now" — plus,
+/// where the device tells it, the presses that began since the last poll: a key or button pressed and released
+/// between two polls is no longer held at the poll, and only its press tells the game it happened.
 /// </summary>
 public sealed class InputFrame
 {
@@ -17,6 +19,8 @@ public sealed class InputFrame
     internal readonly bool[] Keys = new bool[KeyCount];
     internal readonly bool[] MouseButtons = new bool[MouseButtonCount];
     internal readonly bool[] GamepadButtons = new bool[GamepadButtonCount];
+    internal readonly byte[] KeyPresses = new byte[KeyCount];
+    internal readonly byte[] MouseButtonPresses = new byte[MouseButtonCount];
     private readonly char[] typed = new char[MaxTypedCharacters];
 
     /// <summary>Pointer position in window pixels, origin at the top-left corner, y pointing down.</summary>
@@ -42,6 +46,17 @@ public sealed class InputFrame
 
     public bool IsMouseButtonHeld(MouseButton button) => MouseButtons[(int)button];
 
+    /// <summary>The key went down since the last poll (it may be up again already).</summary>
+    public void AddKeyPress(Key key) => Count(KeyPresses, (int)key);
+
+    /// <summary>The button went down since the last poll (it may be up again already).</summary>
+    public void AddMouseButtonPress(MouseButton button) => Count(MouseButtonPresses, (int)button);
+
+    private static void Count(byte[] presses, int index)
+    {
+        if (presses[index] < byte.MaxValue) presses[index]++;
+    }
+
     public void SetGamepadButton(GamepadButton button, bool held) => GamepadButtons[(int)button] = held;
 
     public bool IsGamepadButtonHeld(GamepadButton button) => GamepadButtons[(int)button];
@@ -52,21 +67,13 @@ public sealed class InputFrame
         if (TypedCount < typed.Length) typed[TypedCount++] = c;
     }
 
-    /// <summary>Clears what only lasts one frame (wheel, typed characters); held state stays.</summary>
+    /// <summary>Clears what only lasts one frame (wheel, typed characters, presses); held state stays.</summary>
     internal void ClearTransient()
     {
         Wheel = 0f;
         TypedCount = 0;
-    }
-
-    internal void CopyHeldFrom(InputFrame other)
-    {
-        Array.Copy(other.Keys, Keys, Keys.Length);
-        Array.Copy(other.MouseButtons, MouseButtons, MouseButtons.Length);
-        Array.Copy(other.GamepadButtons, GamepadButtons, GamepadButtons.Length);
-        PointerPosition = other.PointerPosition;
-        LeftStick = other.LeftStick;
-        GamepadConnected = other.GamepadConnected;
+        Array.Clear(KeyPresses);
+        Array.Clear(MouseButtonPresses);
     }
 
     internal void Reset()

@@ -5,13 +5,17 @@ namespace KnockoutArena.Engine.Input;
 
 /// <summary>
 /// Polls the installed backend once at the start of every frame and keeps this frame's and last frame's
-/// device state, from which pressed and released edges follow. Without a backend nothing is ever held.
+/// device state, from which pressed and released edges follow (a press that ended before the poll still
+/// shows for one frame, see <see cref="ButtonStates"/>). Without a backend nothing is ever held.
 /// Runs before every other system so that UI routing and behaviours all see the same frame of input.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
     private readonly InputFrame current = new();
-    private readonly InputFrame previous = new();
+    private Vector2 previousPointer;
+    private readonly ButtonStates keys = new(InputFrame.KeyCount);
+    private readonly ButtonStates mouseButtons = new(InputFrame.MouseButtonCount);
+    private readonly ButtonStates gamepadButtons = new(InputFrame.GamepadButtonCount);
 
     public override int Order => -1000;
 
@@ -28,33 +32,36 @@ public sealed class InputSystem : EngineSystem
 
     protected internal override void BeginFrame()
     {
-        previous.CopyHeldFrom(current);
+        previousPointer = current.PointerPosition;
         current.ClearTransient();
         if (Backend is null) current.Reset();
         else Backend.Poll(current);
+        keys.Advance(current.Keys, current.KeyPresses);
+        mouseButtons.Advance(current.MouseButtons, current.MouseButtonPresses);
+        gamepadButtons.Advance(current.GamepadButtons, null);
     }
 
     public Vector2 PointerPosition => current.PointerPosition;
 
-    public Vector2 PointerDelta => current.PointerPosition - previous.PointerPosition;
+    public Vector2 PointerDelta => current.PointerPosition - previousPointer;
 
-    public bool GetKey(Key key) => current.IsKeyHeld(key);
+    public bool GetKey(Key key) => keys.Held((int)key);
 
-    public bool GetKeyDown(Key key) => current.IsKeyHeld(key) && !previous.IsKeyHeld(key);
+    public bool GetKeyDown(Key key) => keys.Down((int)key);
 
-    public bool GetKeyUp(Key key) => !current.IsKeyHeld(key) && previous.IsKeyHeld(key);
+    public bool GetKeyUp(Key key) => keys.Up((int)key);
 
-    public bool GetMouseButton(MouseButton button) => current.IsMouseButtonHeld(button);
+    public bool GetMouseButton(MouseButton button) => mouseButtons.Held((int)button);
 
-    public bool GetMouseButtonDown(MouseButton button) => current.IsMouseButtonHeld(button) && !previous.IsMouseButtonHeld(button);
+    public bool GetMouseButtonDown(MouseButton button) => mouseButtons.Down((int)button);
 
-    public bool GetMouseButtonUp(MouseButton button) => !current.IsMouseButtonHeld(button) && previous.IsMouseButtonHeld(button);
+    public bool GetMouseButtonUp(MouseButton button) => mouseButtons.Up((int)button);
 
-    public bool GetGamepadButton(GamepadButton button) => current.IsGamepadButtonHeld(button);
+    public bool GetGamepadButton(GamepadButton button) => gamepadButtons.Held((int)button);
 
-    public bool GetGamepadButtonDown(GamepadButton button) => current.IsGamepadButtonHeld(button) && !previous.IsGamepadButtonHeld(button);
+    public bool GetGamepadButtonDown(GamepadButton button) => gamepadButtons.Down((int)button);
 
-    public bool GetGamepadButtonUp(GamepadButton button) => !current.IsGamepadButtonHeld(button) && previous.IsGamepadButtonHeld(button);
+    public bool GetGamepadButtonUp(GamepadButton button) => gamepadButtons.Up((int)button);
 
     public Vector2 LeftStick => current.LeftStick;
 
@@ -64,13 +71,5 @@ public sealed class InputSystem : EngineSystem
 
     public ReadOnlySpan<char> TypedCharacters => current.Typed;
 
-    public bool AnyKeyDown
-    {
-        get
-        {
-            for (int i = 1; i < InputFrame.KeyCount; i++)
-                if (current.Keys[i] && !previous.Keys[i]) return true;
-            return false;
-        }
-    }
+    public bool AnyKeyDown => keys.AnyDown((int)Key.None + 1);
 }
