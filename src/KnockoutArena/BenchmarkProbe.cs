@@ -1,7 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using KnockoutArena.Content.Bots;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
@@ -16,7 +14,7 @@ namespace KnockoutArena.App;
 /// <para>Headless it measures what a script gets: the cold figure is the first <see cref="MeasureSeconds"/> of play of a
 /// fresh process (from the moment the level starts, nothing skipped); then the level is replayed
 /// (<see cref="WarmUpReplays"/> times and at least <see cref="WarmUpWallSeconds"/> of wall time) and the next replay gives
-/// the warm figure and the allocation per frame; then the stress arena: the same level topped up to 10, 50 and 200 bots
+/// the warm figure and the allocation per frame; then the stress arena (<see cref="StressArena"/>): the level topped up to 10, 50 and 200 bots
 /// that cannot be knocked out, timed per bot and frame.</para>
 /// <para>In a window it measures what a player gets: <see cref="MeasureSeconds"/> of play from <see cref="WindowWarmUpSeconds"/>
 /// after the level started (frame times, CPU time of every thread per frame, allocation).</para>
@@ -169,7 +167,7 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
     private void StressFrame(int frame, OnGameManager level)
     {
         int target = StressBots[stressIndex];
-        if (stressFrame == 0) FillWithBots(level, target);
+        if (stressFrame == 0) StressArena.Enter(level, target);
         KeepEveryoneStanding(level);
         stressFrame++;
         if (stressFrame == StressWarmUpFrames)
@@ -187,26 +185,6 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
         stressFrame = 0;
         if (++stressIndex < StressBots.Length) Replay();
         else phase = Phase.Done;
-    }
-
-    // Extra bots of the level's own kinds on a sunflower spiral over the spawn area (no randomness: every run the same).
-    private static void FillWithBots(OnGameManager level, int target)
-    {
-        BotsSpawner? spawner = Runtime.Current.Scenes.FindObjectOfType<BotsSpawner>();
-        if (spawner is null) return;
-        BotTuning tuning = BotsSetup.Tuning;
-        float radius = 0f;
-        for (int i = 0; i < tuning.SpawnPoints.Count; i++) radius = Math.Max(radius, MathUtil.Flat(tuning.SpawnPoint(i)).Length());
-        List<int> kinds = GlobalConfig.Instance.level[Math.Max(0, DataManager.Instance.userData.CurrentLevel - 1)].enemies;
-        int extra = target - level.Bots.Count;
-        for (int k = 0; k < extra; k++)
-        {
-            float r = radius * MathF.Sqrt((k + 0.5f) / extra);
-            float a = k * 2.39996f;
-            var at = new Vector3(r * MathF.Cos(a), 0f, r * MathF.Sin(a));
-            GameObject go = spawner.BotPrefab.Instantiate(at, Quaternion.Identity);
-            go.GetComponent<EnemyManager>()!.SetupEnemy(kinds[k % kinds.Count]);
-        }
     }
 
     private static void KeepEveryoneStanding(OnGameManager level)
