@@ -40,6 +40,31 @@ public class HeadlessLevelTests
         }
     }
 
+    // Seeded runs in which a bot pressed down on the go-kart pushed the fighter through the floor: it fell for ever,
+    // the last bot out of its reach, and the level never ended. Put back on the floor, it wins them.
+    [Theory]
+    [InlineData(12, 1)]
+    [InlineData(13, 8)]
+    [InlineData(15, 8)]
+    [InlineData(18, 7)]
+    public void A_fighter_pushed_through_the_floor_comes_back_and_the_level_ends(int level, int seed)
+    {
+        using var dir = new TempDir();
+        string state = dir.File("state.json");
+        (int code, string output) = GameProcess.Run(new[]
+        {
+            "--headless", "--reset", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--seconds", "300", "--autoplay", "--stop-at-end", "--data-dir", dir.Path, "--state-out", state,
+        });
+        Assert.True(code == 0, output);
+        JsonElement s = JsonDocument.Parse(File.ReadAllText(state)).RootElement;
+        Assert.True(s.GetProperty("gameState").GetString() == "GAME_COMPLETE", s.ToString());
+        Assert.True(s.GetProperty("gameTime").GetDouble() < 200, "the level ended, not the run's time limit");
+        float[] feet = s.GetProperty("playerPosition").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        Assert.InRange(feet[1], -0.5f, 0.5f);
+        Assert.Equal(0, s.GetProperty("errors").GetInt32());
+    }
+
     [Fact]
     public void A_fresh_install_autoplayed_for_a_few_minutes_wins_level_after_level_and_banks_what_the_popups_pay()
     {

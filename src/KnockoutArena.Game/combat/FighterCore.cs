@@ -45,8 +45,29 @@ public static class FighterCore
         }
     }
 
-    /// <summary>The fighter's own gravity, added to its vertical velocity once per physics step.</summary>
-    public static void Fall(Rigidbody body, float gravity) => body.Velocity += new Vector3(0f, gravity, 0f);
+    /// <summary>
+    /// Feet lower than this are under the arena's floor slab (its top is at 0, its bottom at -1): nothing in a fight
+    /// puts a fighter there, only the physics pushing one through the floor (a bot pressed down onto a go-kart can).
+    /// </summary>
+    public const float BelowFloor = -1f;
+
+    /// <summary>
+    /// The fighter's own gravity, added to its vertical velocity once per physics step. A fighter found under the
+    /// floor is first put back, at rest, on the walkable point nearest to where it went through: left there it would
+    /// fall for ever, out of everyone's reach, and its level could never end.
+    /// </summary>
+    public static void Fall(Rigidbody body, float gravity)
+    {
+        Vector3 feet = body.Position;
+        if (feet.Y < BelowFloor)
+        {
+            Vector3 above = new(feet.X, 0f, feet.Z);
+            body.Position = NavMesh.FindClosestPoint(above, out NavMeshHit hit) ? hit.Position : above;
+            body.Velocity = Vector3.Zero;
+            return;
+        }
+        body.Velocity += new Vector3(0f, gravity, 0f);
+    }
 
     /// <summary>
     /// Where a knocked-back victim is sent: its position plus (3 fx + p, 0, 3 fz + p), with (fx, fz) the
