@@ -44,10 +44,11 @@ public sealed partial class SettingsStore
         }
         UseTransaction(transaction);
         atomicDepth = 1;
+        SettingsCommit? committedScope = null;
         try
         {
             writes();
-            if (NotSavingReason is null) Commit();
+            if (NotSavingReason is null) committedScope = Commit();
             else KeepInMemory(); // the file stopped taking writes inside the scope: all of it lives in memory instead
         }
         catch
@@ -59,18 +60,22 @@ public sealed partial class SettingsStore
         {
             EndTransaction();
         }
+        if (committedScope is not null) Committed?.Invoke(committedScope);
     }
 
-    private void Commit()
+    // What the scope wrote once it is on disk (null when it is not, or when nobody listens).
+    private SettingsCommit? Commit()
     {
         try
         {
             transaction!.Commit();
+            return ScopeCommit();
         }
         catch (SqliteException ex) when (IsReadOnly(ex))
         {
             StopSaving(ex.Message);
             KeepInMemory();
+            return null;
         }
     }
 

@@ -132,6 +132,7 @@ public sealed partial class SettingsStore : IDisposable
                 deleteCommand.ExecuteNonQuery();
                 cache[key] = null;
                 NotePending(key, null);
+                ReportSingle(key, null);
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
@@ -162,6 +163,7 @@ public sealed partial class SettingsStore : IDisposable
                 deleteAllCommand.ExecuteNonQuery();
                 cache.Clear();
                 NotePendingClearAll();
+                ReportCleared();
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
@@ -226,6 +228,7 @@ public sealed partial class SettingsStore : IDisposable
                 upsertCommand.ExecuteNonQuery();
                 cache[key] = stored;
                 NotePending(key, stored);
+                ReportSingle(key, stored);
                 return;
             }
             catch (SqliteException ex) when (attempt == 0 && IsDamage(ex) && transaction is null)
