@@ -15,6 +15,12 @@ public sealed class Transform : Component
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private bool worldDirty = true;
+    private bool hasChanged;
+
+    // This transform and every one below it are dirty and changed, so a further write need not walk them again (a fighter
+    // is moved twice a step and its rig posed bone by bone). Cleared by a world matrix computed here or a change consumed
+    // here or below.
+    private bool subtreeMarked;
 
     public Transform? Parent { get; private set; }
 
@@ -39,7 +45,16 @@ public sealed class Transform : Component
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>Set by every write to this transform or an ancestor; cleared by whoever consumes it (physics).</summary>
-    public bool HasChanged { get; set; }
+    public bool HasChanged
+    {
+        get => hasChanged;
+        set
+        {
+            hasChanged = value;
+            if (value) return;
+            for (Transform? t = this; t is not null && t.subtreeMarked; t = t.Parent) t.subtreeMarked = false;
+        }
+    }
 
     public Transform Root
     {
@@ -91,6 +106,7 @@ public sealed class Transform : Component
                 Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
                 world = Parent is null ? local : local * Parent.LocalToWorld;
                 worldDirty = false;
+                subtreeMarked = false;
             }
             return world;
         }
@@ -223,9 +239,10 @@ public sealed class Transform : Component
 
     private void MarkDirty()
     {
-        HasChanged = true;
-        if (worldDirty && children.Count == 0) return;
+        hasChanged = true;
+        if (subtreeMarked) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        subtreeMarked = true;
     }
 }

@@ -17,6 +17,10 @@ public sealed class NotificationCenter : EngineSystem
     private NotificationStore? store;
     private float sinceCheck;
 
+    // No pending notification is due before this time; null when unknown (nothing read yet, or one was scheduled since).
+    // Only this centre writes the list, so the check once a second reads the file only when something can be due.
+    private DateTime? nothingDueBefore;
+
     public static NotificationCenter Current => Runtime.Current.GetSystem<NotificationCenter>();
 
     /// <summary>The local time; tests set their own.</summary>
@@ -54,6 +58,7 @@ public sealed class NotificationCenter : EngineSystem
         if (!channels.ContainsKey(notification.Group))
             throw new ArgumentException($"notification channel \"{notification.Group}\" is not registered", nameof(notification));
         notification.Id = Store.Add(notification);
+        nothingDueBefore = null; // the file keeps whole seconds: read the list back rather than guess its rounding
         return notification;
     }
 
@@ -77,6 +82,7 @@ public sealed class NotificationCenter : EngineSystem
         sinceCheck += Runtime.Current.Clock.UnscaledDeltaTime;
         if (sinceCheck < CheckSeconds) return;
         sinceCheck = 0f;
+        if (nothingDueBefore is DateTime bound && Clock() < bound) return;
         DeliverDue();
     }
 
@@ -85,8 +91,13 @@ public sealed class NotificationCenter : EngineSystem
     {
         DateTime now = Clock();
         due.Clear();
+        DateTime soonestLeft = DateTime.MaxValue;
         foreach (LocalNotification n in Store.Pending())
+        {
             if (n.DeliveryTime <= now) due.Add(n);
+            else if (n.DeliveryTime < soonestLeft) soonestLeft = n.DeliveryTime;
+        }
+        nothingDueBefore = soonestLeft; // set before delivering: a handler that schedules another clears it again
         foreach (LocalNotification n in due)
         {
             Store.Remove(n.Id);

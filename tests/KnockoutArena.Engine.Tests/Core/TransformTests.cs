@@ -175,4 +175,59 @@ public class TransformTests : RuntimeTest
         t.EulerAngles = new Vector3(x, y, z);
         Close(new Vector3(fx, fy, fz), t.Forward);
     }
+
+    // The world matrix cache and the changed marks, against a model that recomputes everything: random writes, reads,
+    // consumed changes and re-parenting over a small tree (repeated writes to a marked subtree skip the walk).
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_poses_and_changed_marks_match_a_full_recomputation_after_random_edits(int seed)
+    {
+        var random = new Random(seed);
+        var nodes = new List<Transform> { new GameObject("n0").Transform };
+        for (int i = 1; i < 14; i++) nodes.Add(nodes[random.Next(i)].GameObject.AddChild("n" + i).Transform);
+        foreach (Transform t in nodes) t.HasChanged = false;
+        var changed = nodes.ToDictionary(n => n, _ => false);
+
+        static bool Below(Transform node, Transform ancestor)
+        {
+            for (Transform? t = node; t is not null; t = t.Parent)
+                if (t == ancestor) return true;
+            return false;
+        }
+        static Matrix4x4 Recomputed(Transform t)
+        {
+            Matrix4x4 local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+            return t.Parent is null ? local : local * Recomputed(t.Parent);
+        }
+        float R() => (float)(random.NextDouble() * 4 - 2);
+
+        for (int step = 0; step < 2000; step++)
+        {
+            Transform n = nodes[random.Next(nodes.Count)];
+            switch (random.Next(6))
+            {
+                case 0: n.LocalPosition = new Vector3(R(), R(), R()); break;
+                case 1: n.LocalRotation = Euler(R() * 90, R() * 90, R() * 90); break;
+                case 2: n.LocalScale = new Vector3(1.5f + R() / 4); break;
+                case 3:
+                    n.HasChanged = false;
+                    changed[n] = false;
+                    continue;
+                case 4:
+                    Assert.True(Vector3.Distance(Recomputed(n).Translation, n.Position) < 1e-3f, $"step {step}: {n.Name} is at {n.Position}");
+                    continue;
+                default:
+                    Transform parent = nodes[random.Next(nodes.Count)];
+                    if (Below(parent, n) || parent == n.Parent) continue;
+                    n.SetParent(parent, keepWorld: random.Next(2) == 0);
+                    break;
+            }
+            foreach (Transform t in nodes)
+                if (Below(t, n)) changed[t] = true;
+            foreach (Transform t in nodes) Assert.True(changed[t] == t.HasChanged, $"step {step}: {t.Name} changed should be {changed[t]}");
+        }
+        foreach (Transform t in nodes) Assert.True(Vector3.Distance(Recomputed(t).Translation, t.Position) < 1e-3f, $"{t.Name} is at {t.Position}");
+    }
 }
