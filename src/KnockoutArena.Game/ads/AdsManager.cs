@@ -82,17 +82,32 @@ public sealed class AdsManager : Kiv_Singleton<AdsManager>
         KivMediation_AdaptSwitcher.ShowInterstitial(onComplete, onFail, where, 0);
     }
 
-    /// <summary>A rewarded video: <paramref name="onComplete"/> runs exactly once, with true when the reward was earned.</summary>
+    /// <summary>
+    /// A rewarded video: <paramref name="onComplete"/> runs at most once, with true when the reward was earned. A
+    /// second answer to the same request is ignored, and an answer that comes after this manager's scene is gone
+    /// (the screens that asked are gone with it) is dropped rather than paid into whatever is on the screen now.
+    /// </summary>
     public void ShowRewardedVideo(string where, Action<bool> onComplete)
     {
         ArgumentNullException.ThrowIfNull(onComplete);
-        void Success()
+        bool answered = false;
+        void Answer(bool earned)
         {
-            onComplete(true);
-            isShowRewardAd = true;
+            if (answered)
+            {
+                DebugHelper.Debug("rewarded video " + where + ": a second answer ignored");
+                return;
+            }
+            answered = true;
+            if (!this.IsAlive())
+            {
+                DebugHelper.Debug("rewarded video " + where + ": the answer came after its scene was gone; dropped");
+                return;
+            }
+            onComplete(earned);
+            if (earned) isShowRewardAd = true;
         }
-        void Failure() => onComplete(false);
-        KivMediation_AdaptSwitcher.ShowRewardedVideo(Success, Failure, where, 0);
+        KivMediation_AdaptSwitcher.ShowRewardedVideo(() => Answer(true), () => Answer(false), where, 0);
     }
 
     /// <summary>The close of any interstitial: after a paced request in a won or lost level, log it and go home.</summary>

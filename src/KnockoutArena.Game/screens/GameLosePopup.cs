@@ -107,7 +107,9 @@ public sealed class GameLosePopup : PopupUI<GameLosePopup>
 
     public void OnButtonNoThankClicked()
     {
-        // Pressed once: a second tap (or key) during the scene change must not queue a second change.
+        // Pressed once: a second tap (or key) during the scene change must not queue a second change, and a video
+        // answer that arrives late must not send the player back into the level on the way home.
+        done = true;
         btnNoThank.Interactable = false;
         btnBackHome.Interactable = false;
         SoundManager.Instance.StopAllChanel();

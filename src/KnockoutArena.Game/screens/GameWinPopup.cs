@@ -234,7 +234,9 @@ public sealed class GameWinPopup : PopupUI<GameWinPopup>
 
     public void OnNoThanksButtonClicked()
     {
-        if (!isReady) return;
+        if (!isReady || claimed) return;
+        // The win is collected now: a claim video answering late must not pay it a second time.
+        claimed = true;
         SoundManager.Instance.PlayGameButton();
         btnUnlockReward.Interactable = false;
         btnClaimByVideo.Interactable = false;

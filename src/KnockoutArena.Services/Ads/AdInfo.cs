@@ -29,4 +29,7 @@ public static class AdErrorCodes
 
     /// <summary>A show the script made fail.</summary>
     public const int DisplayFailed = -5201;
+
+    /// <summary>An answer that did not come in time (reported by the side that waited for it).</summary>
+    public const int TimedOut = -1001;
 }

@@ -26,6 +26,7 @@ public sealed class AdNetwork : EngineSystem
     private double now;
     private double initDue = -1;
     private ShownAd? shown;
+    private readonly List<HeldAnswer> held = new();
     private AdOverlay? overlay;
     private BannerStrip? bannerStrip;
 
@@ -38,14 +39,22 @@ public sealed class AdNetwork : EngineSystem
         {
             settings = value ?? throw new ArgumentNullException(nameof(value));
             fillRandom = new Random(value.Seed);
+            Script.Apply(value);
         }
     }
 
-    public AdScript Script { get; } = new();
+    public AdScript Script { get; }
 
-    public FullScreenAdEvents Interstitial { get; } = new();
+    public FullScreenAdEvents Interstitial { get; }
 
-    public FullScreenAdEvents Rewarded { get; } = new();
+    public FullScreenAdEvents Rewarded { get; }
+
+    public AdNetwork()
+    {
+        Script = new AdScript();
+        Interstitial = new FullScreenAdEvents(Script);
+        Rewarded = new FullScreenAdEvents(Script);
+    }
 
     public BannerAdEvents Banner { get; } = new();
 
@@ -126,6 +135,15 @@ public sealed class AdNetwork : EngineSystem
         s.Unit.Status = UnitStatus.Idle;
         overlay?.Hide();
         Runtime.Current.SetApplicationPaused(false);
+        if (Script.LateAnswerSeconds > 0f)
+        {
+            // The ad has left the screen; what it has to say (its reward, its close) comes later.
+            double at = now + Script.LateAnswerSeconds;
+            for (int i = 0; i < held.Count; i++)
+                if (ReferenceEquals(held[i].Ad, s)) held[i].Due = at;
+            held.Add(new HeldAnswer(s, reward: false) { Due = at });
+            return;
+        }
         Events(s.Unit.Kind).RaiseHidden(s.Unit.Id, s.Info);
     }
 
@@ -157,6 +175,13 @@ public sealed class AdNetwork : EngineSystem
         if (unit.Status != UnitStatus.Ready)
         {
             events.RaiseDisplayFailed(adUnitId, new AdError(AdErrorCodes.NotReady, "no ad loaded"), info);
+            return;
+        }
+        if (Script.UnansweredShows > 0)
+        {
+            Script.UnansweredShows--;
+            unit.Status = UnitStatus.Idle;
+            Log.Info("ad network: a show of " + adUnitId + " is lost; nothing appears and nothing answers");
             return;
         }
         if (Script.FailNextShows > 0)
@@ -195,6 +220,7 @@ public sealed class AdNetwork : EngineSystem
         for (int i = 0; i < due.Count; i++) Answer(due[i]);
 
         UpdateBanner();
+        DeliverHeld();
 
         ShownAd? s = shown;
         if (s is not null)
@@ -204,7 +230,10 @@ public sealed class AdNetwork : EngineSystem
             {
                 s.CountdownDone = true;
                 if (s.Unit.Kind == AdKind.Rewarded)
-                    Rewarded.RaiseRewardReceived(s.Unit.Id, new AdReward("coins", 1), s.Info);
+                {
+                    if (Script.LateAnswerSeconds > 0f) held.Add(new HeldAnswer(s, reward: true));
+                    else Rewarded.RaiseRewardReceived(s.Unit.Id, Reward, s.Info);
+                }
             }
             if (ReferenceEquals(shown, s))
             {
@@ -215,9 +244,29 @@ public sealed class AdNetwork : EngineSystem
         }
     }
 
+    // The held answers whose time has come, in the order they were held (a reward before its close).
+    private void DeliverHeld()
+    {
+        for (int i = 0; i < held.Count; i++)
+        {
+            HeldAnswer h = held[i];
+            if (now < h.Due) continue;
+            held.RemoveAt(i--);
+            if (h.Reward) Rewarded.RaiseRewardReceived(h.Ad.Unit.Id, Reward, h.Ad.Info);
+            else Events(h.Ad.Unit.Kind).RaiseHidden(h.Ad.Unit.Id, h.Ad.Info);
+        }
+    }
+
     private void Answer(AdUnit unit)
     {
         FullScreenAdEvents events = Events(unit.Kind);
+        if (Script.UnansweredLoads > 0)
+        {
+            Script.UnansweredLoads--;
+            unit.Status = UnitStatus.Idle;
+            Log.Info("ad network: the answer to a load of " + unit.Id + " is lost");
+            return;
+        }
         AdError? error = null;
         if (!IsInitialized) error = new AdError(AdErrorCodes.InvalidAdUnit, "the network is not initialised");
         else if (unit.Id.Length == 0) error = new AdError(AdErrorCodes.InvalidAdUnit, "no ad unit id");
@@ -285,6 +334,8 @@ public sealed class AdNetwork : EngineSystem
 
     private double Revenue(AdKind kind) => kind == AdKind.Interstitial ? settings.InterstitialRevenue : settings.RewardedRevenue;
 
+    private static readonly AdReward Reward = new("coins", 1);
+
     private static string FormatName(AdKind kind) => kind == AdKind.Interstitial ? "INTER" : "REWARDED";
 
     public override void Dispose()
@@ -343,6 +394,14 @@ public sealed class ShownAd
 
     /// <summary>Whole seconds left on the countdown, for the label.</summary>
     public int SecondsLeft => CountdownDone ? 0 : (int)Math.Ceiling(Length - Elapsed);
+}
+
+/// <summary>A reward or a close held back by a network that answers late; due once the ad has left the screen.</summary>
+internal sealed class HeldAnswer(ShownAd ad, bool reward)
+{
+    public ShownAd Ad { get; } = ad;
+    public bool Reward { get; } = reward;
+    public double Due { get; set; } = double.PositiveInfinity;
 }
 
 /// <summary>The banner: its unit, where it sits, whether it loaded and whether the game wants it shown.</summary>

@@ -35,6 +35,20 @@ public sealed record AdNetworkSettings
     /// <summary>A shown ad closes itself when its countdown ends (unattended runs).</summary>
     public bool CloseWhenDone { get; init; }
 
+    // Misbehaviour for failure-path runs of the real executable; they start the network's script (see AdScript).
+
+    /// <summary>The answers to the first N full-screen loads are lost.</summary>
+    public int UnansweredLoads { get; init; }
+
+    /// <summary>The first N shows are lost: nothing appears and nothing answers.</summary>
+    public int UnansweredShows { get; init; }
+
+    /// <summary>Every full-screen event arrives twice.</summary>
+    public bool AnswerTwice { get; init; }
+
+    /// <summary>A shown ad's reward and close arrive this many seconds after it left the screen.</summary>
+    public double LateAnswerSeconds { get; init; }
+
     /// <summary>Reads and checks a settings file.</summary>
     public static AdNetworkSettings Load(string path)
     {
@@ -60,6 +74,9 @@ public sealed record AdNetworkSettings
         SettingsFile.NotNegative(file, "bannerRetrySeconds", BannerRetrySeconds);
         SettingsFile.NotNegative(file, "interstitialRevenue", InterstitialRevenue);
         SettingsFile.NotNegative(file, "rewardedRevenue", RewardedRevenue);
+        SettingsFile.NotNegative(file, "unansweredLoads", UnansweredLoads);
+        SettingsFile.NotNegative(file, "unansweredShows", UnansweredShows);
+        SettingsFile.NotNegative(file, "lateAnswerSeconds", LateAnswerSeconds);
         if (string.IsNullOrWhiteSpace(NetworkName)) throw new ServiceSettingsException(file, "networkName", "must not be empty");
     }
 }

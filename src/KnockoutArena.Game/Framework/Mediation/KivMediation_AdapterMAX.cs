@@ -1,4 +1,5 @@
 using KivSDK.Utility;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Services.Ads;
 using KnockoutArena.Services.Attribution;
 using KnockoutArena.Services.Cloud;
@@ -26,7 +27,20 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
     public int rewardedRetryAttempt;
     public int rewardedInterstitialRetryAttempt;
 
+    /// <summary>Seconds (real time) a load may wait for its answer before it counts as failed.</summary>
+    public const float LoadTimeoutSeconds = 30f;
+
+    /// <summary>Seconds (real time) a show may wait for its ad to appear before it counts as failed.</summary>
+    public const float ShowTimeoutSeconds = 5f;
+
+    /// <summary>Seconds (real time) after a shown ad has left the screen that its close may still take.</summary>
+    public const float CloseTimeoutSeconds = 5f;
+
     private bool rewarded;
+    // The request of the video on the screen has had its one answer (success or failure).
+    private bool rewardedAnswered;
+    private readonly FullScreenUnit interstitial = new(AdKind.Interstitial, "Interstitial");
+    private readonly FullScreenUnit rewardedVideo = new(AdKind.Rewarded, "Rewarded ad");
     private bool _isShowInterBackupForVideoNotAvailable;
     private bool _bannerReady;
 
@@ -125,6 +139,7 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
     public override void LoadInterstitial()
     {
         DebugHelper.Error("[MAX] Load Interstitial video");
+        Asked(interstitial);
         Sdk.LoadInterstitial(InterstitialAdUnitId);
     }
 
@@ -134,6 +149,7 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
         if (!Sdk.IsInterstitialReady(InterstitialAdUnitId)) return;
         DebugHelper.Debug("Show Interstitial");
         Attribution("af_inters_displayed");
+        interstitial.ShowAsked();
         Sdk.ShowInterstitial(InterstitialAdUnitId);
     }
 
@@ -160,27 +176,24 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
 
     private void OnInterstitialLoadedEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!Answered(interstitial, "loaded")) return;
         DebugHelper.Debug("Interstitial loaded");
         interstitialRetryAttempt = 0;
         DebugHelper.Debug(adUnitId);
         AttributionService.SendEvent("af_inters_api_called  ", new Dictionary<string, string> { ["af_inters_api_called "] = "af_inters_api_called " });
     }
 
-    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error)
-    {
-        interstitialRetryAttempt++;
-        DebugHelper.Debug("Interstitial failed to load with error code: " + error.Code);
-        Invoke(nameof(LoadInterstitial), RetryDelaySeconds(interstitialRetryAttempt));
-    }
+    private void OnInterstitialLoadFailedEvent(string adUnitId, AdError error) => LoadFailed(interstitial, error.Code);
 
-    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
-    {
-        DebugHelper.Debug("Interstitial failed to display with error code: " + error.Code);
-        LoadInterstitial();
-    }
+    private void OnInterstitialDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo) => DisplayFailed(interstitial, error.Code);
 
     private void OnInterstitialHiddenEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!interstitial.Closed())
+        {
+            Dropped(interstitial, "close");
+            return;
+        }
         DebugHelper.Debug("Interstitial dismissed");
         OnCloseInterstitial?.Invoke();
         LoadInterstitial();
@@ -194,6 +207,11 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
 
     private void OnInterstitialDisplayedEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!interstitial.Appeared())
+        {
+            Dropped(interstitial, "display");
+            return;
+        }
         DebugHelper.Debug("InterstitialDisplayedEvent");
         Attribution("event_interstitial_ad_impression");
     }
@@ -206,6 +224,7 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
 
     private void OnInterstitialRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!interstitial.RevenueFirst()) return;
         DebugHelper.Debug("Interstitial revenue paid");
         LogAdImpression(adInfo, "interstitial");
     }
@@ -215,6 +234,7 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
     public override void LoadRewardedVideo()
     {
         DebugHelper.Error("[MAX] Load Reward video");
+        Asked(rewardedVideo);
         Sdk.LoadRewardedAd(RewardedAdUnitId);
     }
 
@@ -224,6 +244,8 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
         if (Sdk.IsRewardedAdReady(RewardedAdUnitId))
         {
             rewarded = false;
+            rewardedAnswered = false;
+            rewardedVideo.ShowAsked();
             Sdk.ShowRewardedAd(RewardedAdUnitId);
             Attribution("af_rewarded_ad_displayed");
         }
@@ -235,7 +257,8 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
 
     public override void OnRewardedVideoCheck()
     {
-        if (!rewarded) return;
+        if (!rewarded || rewardedAnswered) return;
+        rewardedAnswered = true;
         DebugHelper.Debug("Invoke onRewardedSuccess");
         onRewardedVideoSuccess?.Invoke();
     }
@@ -256,20 +279,17 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
 
     private void OnRewardedAdLoadedEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!Answered(rewardedVideo, "loaded")) return;
         DebugHelper.Debug("Rewarded ad loaded");
         rewardedRetryAttempt = 0;
         Attribution("af_rewarded_api_called");
     }
 
-    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error)
-    {
-        rewardedRetryAttempt++;
-        DebugHelper.Debug("Rewarded ad failed to load with error code: " + error.Code);
-        Invoke(nameof(LoadRewardedVideo), RetryDelaySeconds(rewardedRetryAttempt));
-    }
+    private void OnRewardedAdLoadFailedEvent(string adUnitId, AdError error) => LoadFailed(rewardedVideo, error.Code);
 
     private void OnRewardedAdDisplayedEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!rewardedVideo.Appeared()) Dropped(rewardedVideo, "display");
     }
 
     private void OnRewardedAdClickedEvent(string adUnitId, AdInfo adInfo)
@@ -280,29 +300,147 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
 
     private void OnRewardedAdRevenuePaidEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!rewardedVideo.RevenueFirst()) return;
         DebugHelper.Debug("Rewarded ad revenue paid");
         LogAdImpression(adInfo, "video_reward");
     }
 
     private void OnRewardedAdHiddenEvent(string adUnitId, AdInfo adInfo)
     {
+        if (!rewardedVideo.Closed())
+        {
+            Dropped(rewardedVideo, "close");
+            return;
+        }
         DebugHelper.Debug("Rewarded ad dismissed");
-        if (!rewarded) onRewardedVideoFail?.Invoke();
+        if (!rewarded) FailRewardedRequest();
         LoadRewardedVideo();
     }
 
-    private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo)
-    {
-        DebugHelper.Debug("Rewarded ad failed to display with error code: " + error.Code);
-        LoadRewardedVideo();
-    }
+    private void OnRewardedAdDisplayFailedEvent(string adUnitId, AdError error, AdInfo adInfo) => DisplayFailed(rewardedVideo, error.Code);
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward, AdInfo adInfo)
     {
+        // A reward for a video whose request has already ended (closed, timed out), or a second one, pays nothing.
+        if (!rewardedVideo.InFlight || rewarded)
+        {
+            Dropped(rewardedVideo, "reward");
+            return;
+        }
         rewarded = true;
         DebugHelper.Debug("Rewarded ad received reward");
         OnRewardedVideoCheck();
     }
+
+    // ---- Shared by both full-screen formats: loads and their retries, display failures, timeouts
+
+    private ref int RetryAttempt(FullScreenUnit unit) => ref unit.Kind == AdKind.Interstitial ? ref interstitialRetryAttempt : ref rewardedRetryAttempt;
+
+    private void Load(FullScreenUnit unit)
+    {
+        if (unit.Kind == AdKind.Interstitial) LoadInterstitial();
+        else LoadRewardedVideo();
+    }
+
+    // A load asked for while the SDK's events are heard waits for its answer, unless the ad is already there.
+    private void Asked(FullScreenUnit unit)
+    {
+        if (!listening || unit.LoadWait >= 0f) return;
+        bool ready = unit.Kind == AdKind.Interstitial ? interstitialReady : rewardedVideoReady;
+        if (!ready) unit.LoadWait = 0f;
+    }
+
+    // The load's answer has come; false (and logged) when none was awaited: a second copy of an answer.
+    private static bool Answered(FullScreenUnit unit, string what)
+    {
+        if (unit.LoadWait < 0f)
+        {
+            Dropped(unit, what);
+            return false;
+        }
+        unit.LoadWait = -1f;
+        return true;
+    }
+
+    /// <summary>A failed load: one more attempt counted, and the next load after the retry delay.</summary>
+    private void LoadFailed(FullScreenUnit unit, int code)
+    {
+        if (!Answered(unit, "load failure")) return;
+        ref int attempt = ref RetryAttempt(unit);
+        attempt++;
+        DebugHelper.Debug(unit.Label + " failed to load with error code: " + code);
+        Invoke(unit.Kind == AdKind.Interstitial ? nameof(LoadInterstitial) : nameof(LoadRewardedVideo), RetryDelaySeconds(attempt));
+    }
+
+    // The ad did not appear: the next one loads; its close (which the SDK reports, or the timeout stands for) ends the request.
+    private void DisplayFailed(FullScreenUnit unit, int code)
+    {
+        if (!unit.Appeared())
+        {
+            Dropped(unit, "display failure");
+            return;
+        }
+        DebugHelper.Debug(unit.Label + " failed to display with error code: " + code);
+        Load(unit);
+    }
+
+    private void FailRewardedRequest()
+    {
+        if (rewardedAnswered) return;
+        rewardedAnswered = true;
+        onRewardedVideoFail?.Invoke();
+    }
+
+    private static void Dropped(FullScreenUnit unit, string what) => DebugHelper.Debug(unit.Label + " " + what + " ignored: nothing was waiting for it");
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        Watch(interstitial, dt);
+        Watch(rewardedVideo, dt);
+    }
+
+    // Answers that do not come in time end as failures, so the game never waits for an SDK that has gone quiet.
+    // Real time: a level waiting for a video stands still.
+    private void Watch(FullScreenUnit unit, float dt)
+    {
+        if (unit.LoadWait >= 0f && (unit.LoadWait += dt) > LoadTimeoutSeconds)
+            LoadFailed(unit, AdErrorCodes.TimedOut);
+        if (unit.ShowWait >= 0f && (unit.ShowWait += dt) > ShowTimeoutSeconds)
+        {
+            DisplayFailed(unit, AdErrorCodes.TimedOut);
+            ShowTimedOut(unit);
+            return;
+        }
+        if (!unit.AwaitingClose || Sdk.IsShowingAd) return;
+        if ((unit.CloseWait += dt) <= CloseTimeoutSeconds) return;
+        DebugHelper.Debug(unit.Label + " left the screen without its close; taken as closed");
+        if (unit.Kind == AdKind.Interstitial) OnInterstitialHiddenEvent(InterstitialAdUnitId, NoInfo);
+        else OnRewardedAdHiddenEvent(RewardedAdUnitId, NoInfo);
+    }
+
+    // An ad that never appeared will not close either: its request ends here, unrewarded. A backup interstitial
+    // that never appeared is not a watched video.
+    private void ShowTimedOut(FullScreenUnit unit)
+    {
+        unit.Closed();
+        if (unit.Kind == AdKind.Rewarded)
+        {
+            FailRewardedRequest();
+            return;
+        }
+        if (isApplyInterBackupForVideo)
+        {
+            isApplyInterBackupForVideo = false;
+            onRewardedVideoFail?.Invoke();
+        }
+        else
+        {
+            onInterFail?.Invoke();
+        }
+    }
+
+    private static readonly AdInfo NoInfo = new("", "", "", "", 0.0);
 
     // ---- Reports
 
