@@ -19,24 +19,14 @@ public static class EndPopups
         Resources.Register(new Template(POPUP_NAME.GameLose, BuildLose), UIHelper.Folder);
     }
 
-    /// <summary>An element on the card at a distance from its top edge (its centre at <paramref name="fromTop"/>).</summary>
-    private static void AtTop(RectTransform rt, float fromTop, Vector2 size, float x = 0f) =>
-        rt.Place(new Vector2(0.5f, 1f), new Vector2(x, -fromTop), size, new Vector2(0.5f, 0.5f));
-
     private static void BuildWin(GameObject root)
     {
-        PopupLook.Root(root);
-        GameWinPopup popup = root.AddComponent<GameWinPopup>();
-        popup.animate = PopUpAnimate.SCALEUP;
-        popup.animateTime = 0.35f;
-        popup.backGround = PopupLook.Backdrop(root);
-        GameObject card = PopupLook.Window(root, new Vector2(940f, 1290f), out GameObject window, lift: -40f);
-        popup.window = window;
-        PopupLook.Title(card, "VICTORY!", PopupLook.FaceOf(ButtonStyle.Orange));
+        GameWinPopup popup = PopupLook.CardPopup<GameWinPopup>(root, new Vector2(940f, 1290f), "VICTORY!", ButtonStyle.Orange, out GameObject card,
+            animateTime: 0.35f, lift: -40f);
 
         // The reward item: its icon, the dark cover over the part still to unlock, and the progress.
         Image frame = PopupLook.Well(card, "RewardFrame", new Vector2(380f, 380f));
-        AtTop(frame.RectTransform, 370f, new Vector2(380f, 380f));
+        PopupLook.AtTop(frame.RectTransform, 370f, new Vector2(380f, 380f));
         frame.BorderWidth = 8f;
         frame.BorderColor = PopupLook.Shade(PopupLook.WellColor, 0.18f);
         popup.img_reward = UiFactory.Panel(frame.GameObject, "img_reward", new Vector2(320f, 320f), Color.White);
@@ -70,23 +60,21 @@ public static class EndPopups
         popup.txt_allItemsUnlocked.RectTransform.Stretch(20f, 20f, 20f, 20f);
         popup.txt_allItemsUnlocked.GameObject.SetActive(false);
 
-        popup.btnUnlockReward = PopupLook.BigButton(card, "btnUnlockReward", "UNLOCK", ButtonStyle.Purple, new Vector2(440f, 124f), 58f);
-        AtTop(popup.btnUnlockReward.RectTransform, 668f, new Vector2(440f, 124f));
+        popup.btnUnlockReward = PopupLook.ButtonAt(card, "btnUnlockReward", "UNLOCK", ButtonStyle.Purple, new Vector2(440f, 124f), 58f, 668f);
         Image unlockBadge = PopupLook.VideoBadge(popup.btnUnlockReward.Transform.Find("Face")!.GameObject, "Video", 64f);
         unlockBadge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(83f, 64f), new Vector2(0f, 0.5f));
         popup.btnUnlockReward.Transform.Find("Face/Label")!.GameObject.GetComponent<RectTransform>()!.Stretch(110f, 0f, 20f, 0f);
 
         // The plain reward line.
         Image line = PopupLook.Well(card, "RewardLine", new Vector2(560f, 130f));
-        AtTop(line.RectTransform, 820f, new Vector2(560f, 130f));
+        PopupLook.AtTop(line.RectTransform, 820f, new Vector2(560f, 130f));
         popup.imgCurrencyNormal = PopupLook.CoinIcon(line.GameObject, "imgCurrencyNormal", 104f);
         popup.imgCurrencyNormal.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(104f, 104f), new Vector2(0f, 0.5f));
         popup.textRewardCurrcency = PopupLook.Label(line.GameObject, "textRewardCurrcency", "", 76f, PopupLook.Gold, outline: 5f);
         popup.textRewardCurrcency.RectTransform.Stretch(140f, 0f, 30f, 0f);
 
         // The claim: the multiplied coins for a video.
-        popup.btnClaimByVideo = PopupLook.BigButton(card, "btnClaimByVideo", "", ButtonStyle.Green, new Vector2(660f, 176f), 84f, coin: true);
-        AtTop(popup.btnClaimByVideo.RectTransform, 995f, new Vector2(660f, 176f));
+        popup.btnClaimByVideo = PopupLook.ButtonAt(card, "btnClaimByVideo", "", ButtonStyle.Green, new Vector2(660f, 176f), 84f, 995f, coin: true);
         GameObject claimFace = popup.btnClaimByVideo.Transform.Find("Face")!.GameObject;
         popup.imgCurrencyVideo = claimFace.Transform.Find("Coin")!.GameObject.GetComponent<Image>()!;
         popup.textValueMutipliCurrcency = claimFace.Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
@@ -94,8 +82,7 @@ public static class EndPopups
         claimBadge.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(99f, 76f), new Vector2(1f, 0.5f));
         popup.textValueMutipliCurrcency.RectTransform.Stretch(140f, 0f, 140f, 0f);
 
-        popup.btnNoThank = PopupLook.BigButton(card, "btnNoThank", "No, thanks", ButtonStyle.Blue, new Vector2(440f, 116f), 52f);
-        AtTop(popup.btnNoThank.RectTransform, 1165f, new Vector2(440f, 116f));
+        popup.btnNoThank = PopupLook.ButtonAt(card, "btnNoThank", "No, thanks", ButtonStyle.Blue, new Vector2(440f, 116f), 52f, 1165f);
 
         popup.mainButton = popup.btnClaimByVideo;
         popup.backButton = popup.btnNoThank;
@@ -103,43 +90,27 @@ public static class EndPopups
 
     private static void BuildLose(GameObject root)
     {
-        PopupLook.Root(root);
-        GameLosePopup popup = root.AddComponent<GameLosePopup>();
-        popup.animate = PopUpAnimate.SLIDEDOWN;
-        popup.animateTime = 0.35f;
-        popup.backGround = PopupLook.Backdrop(root);
-        GameObject card = PopupLook.Window(root, new Vector2(900f, 960f), out GameObject window);
-        popup.window = window;
-        PopupLook.Title(card, "KNOCKED OUT!", PopupLook.FaceOf(ButtonStyle.Red), 800f);
+        GameLosePopup popup = PopupLook.CardPopup<GameLosePopup>(root, new Vector2(900f, 960f), "KNOCKED OUT!", ButtonStyle.Red, out GameObject card,
+            PopUpAnimate.SLIDEDOWN, 0.35f, titleWidth: 800f);
 
         Image well = PopupLook.Well(card, "Heart", new Vector2(260f, 260f));
-        AtTop(well.RectTransform, 290f, new Vector2(260f, 260f));
+        PopupLook.AtTop(well.RectTransform, 290f, new Vector2(260f, 260f));
         well.CornerRadius = 130f;
         Image heart = UiFactory.Panel(well.GameObject, "Icon", new Vector2(190f, 190f), PopupLook.FaceOf(ButtonStyle.Red));
         heart.Sprite = GlyphIcons.Heart.Value;
         heart.PreserveAspect = true;
         heart.RaycastTarget = false;
         Text line = PopupLook.BodyText(card, "Offer", "Watch a video to\ntry this level again!", 50f);
-        AtTop(line.RectTransform, 500f, new Vector2(800f, 130f));
+        PopupLook.AtTop(line.RectTransform, 500f, new Vector2(800f, 130f));
 
-        popup.btnRetry = PopupLook.BigButton(card, "btnRetry", "RETRY", ButtonStyle.Green, new Vector2(620f, 170f), 84f);
-        AtTop(popup.btnRetry.RectTransform, 680f, new Vector2(620f, 170f));
+        popup.btnRetry = PopupLook.ButtonAt(card, "btnRetry", "RETRY", ButtonStyle.Green, new Vector2(620f, 170f), 84f, 680f);
         GameObject retryFace = popup.btnRetry.Transform.Find("Face")!.GameObject;
         Image badge = PopupLook.VideoBadge(retryFace, "Video", 76f);
         badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(99f, 76f), new Vector2(0f, 0.5f));
         retryFace.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Stretch(140f, 0f, 40f, 0f);
 
-        popup.btnNoThank = PopupLook.BigButton(card, "btnNoThank", "No, thanks", ButtonStyle.Blue, new Vector2(440f, 116f), 52f);
-        AtTop(popup.btnNoThank.RectTransform, 850f, new Vector2(440f, 116f));
-
-        popup.btnBackHome = PopupLook.BigButton(card, "btnBackHome", "HOME", ButtonStyle.Orange, new Vector2(560f, 160f), 76f);
-        AtTop(popup.btnBackHome.RectTransform, 760f, new Vector2(560f, 160f));
-        GameObject homeFace = popup.btnBackHome.Transform.Find("Face")!.GameObject;
-        Image homeIcon = UiFactory.Panel(homeFace, "Icon", new Vector2(100f, 100f), Color.White);
-        homeIcon.Sprite = IconSprites.Home;
-        homeIcon.PreserveAspect = true;
-        homeIcon.RaycastTarget = false;
-        homeIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
+        popup.btnNoThank = PopupLook.ButtonAt(card, "btnNoThank", "No, thanks", ButtonStyle.Blue, new Vector2(440f, 116f), 52f, 850f);
+        popup.btnBackHome = PopupLook.HomeButton(card, "btnBackHome", new Vector2(560f, 160f), 76f, 760f);
 
         popup.mainButton = popup.btnRetry;
         popup.backButton = popup.btnNoThank;

@@ -16,13 +16,7 @@ internal static class ShowEnoughCurrencyTemplate
 
     private static void Build(GameObject root)
     {
-        PopupLook.Root(root);
-        ShowEnoughCurrency popup = root.AddComponent<ShowEnoughCurrency>();
-        popup.animate = KivSDK.UI.PopUpAnimate.SCALEUP;
-        popup.backGround = PopupLook.Backdrop(root);
-        GameObject card = PopupLook.Window(root, new Vector2(860f, 880f), out GameObject window);
-        popup.window = window;
-        PopupLook.Title(card, "FREE COINS", PopupLook.FaceOf(ButtonStyle.Orange), 640f);
+        ShowEnoughCurrency popup = PopupLook.CardPopup<ShowEnoughCurrency>(root, new Vector2(860f, 880f), "FREE COINS", ButtonStyle.Orange, out GameObject card, titleWidth: 640f);
 
         Image glow = UiFactory.Panel(card, "Glow", new Vector2(340f, 340f), PopupLook.Gold.WithAlpha(0.25f), 170f);
         glow.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(340f, 340f), Centre);

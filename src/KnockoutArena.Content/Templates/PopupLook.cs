@@ -71,6 +71,51 @@ public static class PopupLook
         return face.GameObject;
     }
 
+    /// <summary>
+    /// The start every card popup shares: the stretched root, the popup's component, the dimmed backdrop and the
+    /// moving window whose card carries a ribbon title, with the entrance style. Returns the popup; the card's inner
+    /// face, on which the content goes, is <paramref name="card"/>.
+    /// </summary>
+    public static T CardPopup<T>(GameObject root, Vector2 size, string title, ButtonStyle ribbon, out GameObject card,
+        PopUpAnimate animate = PopUpAnimate.SCALEUP, float animateTime = 0.3f, float titleWidth = 760f, float lift = 0f)
+        where T : PopupUI<T>, new()
+    {
+        Root(root);
+        T popup = root.AddComponent<T>();
+        popup.animate = animate;
+        popup.animateTime = animateTime;
+        popup.backGround = Backdrop(root);
+        card = Window(root, size, out GameObject window, lift);
+        popup.window = window;
+        Title(card, title, FaceOf(ribbon), titleWidth);
+        return popup;
+    }
+
+    /// <summary>Places an element on a card: its centre <paramref name="fromTop"/> below the card's top edge, <paramref name="x"/> off the middle.</summary>
+    public static void AtTop(RectTransform rt, float fromTop, Vector2 size, float x = 0f) =>
+        rt.Place(new Vector2(0.5f, 1f), new Vector2(x, -fromTop), size, new Vector2(0.5f, 0.5f));
+
+    /// <summary>A <see cref="BigButton"/> placed on a card by <see cref="AtTop"/>.</summary>
+    public static Button ButtonAt(GameObject card, string name, string label, ButtonStyle style, Vector2 size, float fontSize, float fromTop, float x = 0f, bool coin = false)
+    {
+        Button button = BigButton(card, name, label, style, size, fontSize, coin);
+        AtTop(button.RectTransform, fromTop, size, x);
+        return button;
+    }
+
+    /// <summary>An orange "HOME" button on a card with the house picture left of its label.</summary>
+    public static Button HomeButton(GameObject card, string name, Vector2 size, float fontSize, float fromTop)
+    {
+        Button button = ButtonAt(card, name, "HOME", ButtonStyle.Orange, size, fontSize, fromTop);
+        GameObject face = button.Transform.Find("Face")!.GameObject;
+        Image icon = UiFactory.Panel(face, "Icon", new Vector2(100f, 100f), Color.White);
+        icon.Sprite = IconSprites.Home;
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
+        return button;
+    }
+
     /// <summary>A ribbon across the card's top edge with the popup's title.</summary>
     public static Text Title(GameObject card, string text, Color ribbon, float width = 760f)
     {

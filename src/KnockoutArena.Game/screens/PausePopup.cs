@@ -23,10 +23,10 @@ public sealed class PausePopup : PopupUI<PausePopup>
     public Button btnVibrate = null!;
     public Sprite? sprVibrateOn, sprVibrateOff;
 
+    private SettingToggles toggles = null!;
+
     // Retry and home change scene once: a second tap (or key) during the change must not queue a second one.
     private bool leaving;
-
-    private static GlobalData Settings => DataManager.Instance.globalData;
 
     protected override void Awake()
     {
@@ -34,8 +34,8 @@ public sealed class PausePopup : PopupUI<PausePopup>
         btnClose.OnClick.AddListener(Close);
         btnHome.OnClick.AddListener(OnButtonHomeClicked);
         btnRetry.OnClick.AddListener(OnButtonRetryClicked);
-        btnMusic.OnClick.AddListener(OnButtonMusicClicked);
-        btnVibrate.OnClick.AddListener(OnButtonVibrateClicked);
+        toggles = new SettingToggles(btnMusic, sprMusicOn, sprMusicOff, btnVibrate, sprVibrateOn, sprVibrateOff);
+        toggles.Listen(OnButtonMusicClicked, OnButtonVibrateClicked);
     }
 
     public override void WillShowContent()
@@ -44,31 +44,17 @@ public sealed class PausePopup : PopupUI<PausePopup>
         TopUI.Instance.ActiveButtons(false, false);
         // The level being played, as the top bar shows it (the saved index plus one named the next level).
         txtLevel.Value = "Level " + DataManager.Instance.userData.LevelInGame;
-        SetUpToggles();
+        toggles.ShowSaved();
     }
 
-    private void SetUpToggles()
-    {
-        SettingToggles.Show(btnMusic, Settings.IsSoundOn, sprMusicOn, sprMusicOff);
-        SettingToggles.Show(btnVibrate, Settings.IsVibrate, sprVibrateOn, sprVibrateOff);
-    }
-
+    /// <summary>The click first (the settings popup's sound button has none), then the sound flag flipped.</summary>
     public void OnButtonMusicClicked()
     {
         SoundManager.Instance.PlayGameButton();
-        bool on = !Settings.IsSoundOn;
-        Settings.IsSoundOn = on;
-        SettingToggles.Show(btnMusic, on, sprMusicOn, sprMusicOff);
-        if (on) MusicPlayer.Instance.SmoothPlay(1f);
-        else MusicPlayer.Instance.SmoothPause(1f, true);
+        toggles.FlipSound();
     }
 
-    public void OnButtonVibrateClicked()
-    {
-        SoundManager.Instance.PlayGameButton();
-        Settings.IsVibrate = !Settings.IsVibrate;
-        SettingToggles.Show(btnVibrate, Settings.IsVibrate, sprVibrateOn, sprVibrateOff);
-    }
+    public void OnButtonVibrateClicked() => toggles.FlipVibrate();
 
     public void OnButtonRetryClicked()
     {

@@ -1,9 +1,6 @@
 using KivSDK.UI;
-using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
-using KnockoutArena.Game.Data;
-using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Game.Screens;
 
@@ -15,16 +12,15 @@ public sealed class SettingPopup : PopupUI<SettingPopup>
     public Button btnVibrate = null!;
     public Sprite? sprMusicOn, sprMusicOff, sprVibrateOn, sprVibrateOff;
 
-    private static GlobalData Settings => DataManager.Instance.globalData;
+    private SettingToggles toggles = null!;
 
     protected override void Awake()
     {
         base.Awake();
         btnClose.OnClick.AddListener(Close);
-        btnMusic.OnClick.AddListener(OnButtonMusicClicked);
-        btnVibrate.OnClick.AddListener(OnButtonVibrateClicked);
-        SettingToggles.Show(btnMusic, Settings.IsSoundOn, sprMusicOn, sprMusicOff);
-        SettingToggles.Show(btnVibrate, Settings.IsVibrate, sprVibrateOn, sprVibrateOff);
+        toggles = new SettingToggles(btnMusic, sprMusicOn, sprMusicOff, btnVibrate, sprVibrateOn, sprVibrateOff);
+        toggles.Listen(OnButtonMusicClicked, OnButtonVibrateClicked);
+        toggles.ShowSaved();
     }
 
     public override void WillShowContent()
@@ -34,21 +30,9 @@ public sealed class SettingPopup : PopupUI<SettingPopup>
     }
 
     /// <summary>Flips the one sound flag (music and effects); the music fades in or out over a second.</summary>
-    public void OnButtonMusicClicked()
-    {
-        bool on = !Settings.IsSoundOn;
-        Settings.IsSoundOn = on;
-        SettingToggles.Show(btnMusic, on, sprMusicOn, sprMusicOff);
-        if (on) MusicPlayer.Instance.SmoothPlay(1f);
-        else MusicPlayer.Instance.SmoothPause(1f, true);
-    }
+    public void OnButtonMusicClicked() => toggles.FlipSound();
 
-    public void OnButtonVibrateClicked()
-    {
-        SoundManager.Instance.PlayGameButton();
-        Settings.IsVibrate = !Settings.IsVibrate;
-        SettingToggles.Show(btnVibrate, Settings.IsVibrate, sprVibrateOn, sprVibrateOff);
-    }
+    public void OnButtonVibrateClicked() => toggles.FlipVibrate();
 
     public override void OnAnimationCloseFinish()
     {
