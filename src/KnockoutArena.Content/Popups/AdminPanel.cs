@@ -1,4 +1,5 @@
 using System.Numerics;
+using KivSDK.UI;
 using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
@@ -44,8 +45,17 @@ public static class AdminPanel
             (admin.txtCheatCoin, admin.btnCheatCoin) = Line(card, 380f, "Coins", "SET COINS");
             (admin.txtCheatFAB, admin.btnCheatFAB) = Line(card, 540f, "Freeze", "SET FREEZE");
             (admin.txtCheatGK, admin.btnCheatGK) = Line(card, 700f, "Go-kart", "SET KART");
-            admin.btnHideUI = PopupLook.BigButton(card, "btnHideUI", "HIDE UI", ButtonStyle.Orange, new Vector2(500f, 130f), 60f);
-            admin.btnHideUI.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -900f), new Vector2(500f, 130f), new Vector2(0.5f, 0.5f));
+            admin.btnHideUI = PopupLook.BigButton(card, "btnHideUI", "HIDE UI", ButtonStyle.Orange, new Vector2(370f, 130f), 56f);
+            admin.btnHideUI.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(-200f, -900f), new Vector2(370f, 130f), new Vector2(0.5f, 0.5f));
+            admin.btnAdminPopup = PopupLook.BigButton(card, "btnAdminPopup", "ACCOUNT", ButtonStyle.Blue, new Vector2(370f, 130f), 56f);
+            admin.btnAdminPopup.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(200f, -900f), new Vector2(370f, 130f), new Vector2(0.5f, 0.5f));
+            admin.adminPopup = AdminPopupTemplate.Create();
+
+            // Escape closes the panel, as it closes every popup (and does not pause the level under it).
+            KeyedPanel keys = back.GameObject.AddComponent<KeyedPanel>();
+            keys.panelName = nameof(Admin_mode);
+            keys.backButton = admin.btnClose;
+            back.GameObject.SetActive(false);
 
             admin.ObjNeedToHide = [top.GameObject, hud.GameObject];
             return admin;

@@ -1,3 +1,4 @@
+using KivSDK.UI;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
@@ -10,8 +11,8 @@ namespace KnockoutArena.Game.Screens;
 /// <summary>
 /// The developer panel of the game scene (built only in developer mode: nothing guards what it changes). Taps on
 /// its inconspicuous button open it; it jumps to a level, sets the coins and the skill charges, and hides the
-/// interface for clean captures (several taps on the show button bring it back). A text that is not a whole
-/// number changes nothing.
+/// interface for clean captures (several taps on the show button bring it back), and opens the developer account
+/// popup. A text that is not a whole number changes nothing.
 /// </summary>
 public sealed class Admin_mode : Behaviour
 {
@@ -32,6 +33,10 @@ public sealed class Admin_mode : Behaviour
     public GameObject[] ObjNeedToHide = [];
     public int countClick = 1;
 
+    /// <summary>Opens the developer account popup (<see cref="AdminPopup"/>, made from <see cref="adminPopup"/>: it is not loaded by name).</summary>
+    public Button? btnAdminPopup;
+    public Template? adminPopup;
+
     private static UserData User => DataManager.Instance.userData;
 
     protected override void Start()
@@ -44,6 +49,7 @@ public sealed class Admin_mode : Behaviour
         btnCheatCoin.OnClick.AddListener(CheatCoin);
         btnCheatFAB.OnClick.AddListener(CheatFAB);
         btnCheatGK.OnClick.AddListener(CheatGK);
+        if (btnAdminPopup.IsAlive()) btnAdminPopup.OnClick.AddListener(OnAdminPopupClick);
         PopUp.SetActive(false);
         btnShowUI.GameObject.SetActive(false);
     }
@@ -130,6 +136,13 @@ public sealed class Admin_mode : Behaviour
         foreach (GameObject o in ObjNeedToHide) if (o.IsAlive()) o.SetActive(on);
         foreach (Image i in SpriteNeedToHide) if (i.IsAlive()) i.Enabled = on;
         foreach (Text t in TextNeedToHide) if (t.IsAlive()) t.Enabled = on;
+    }
+
+    /// <summary>Shows the account popup over the panel (one at a time); the game stays paused behind both.</summary>
+    public void OnAdminPopupClick()
+    {
+        if (adminPopup is null || AdminPopup.instance is not null) return;
+        UIHelper.ShowPopUp(adminPopup);
     }
 
     /// <summary>Does nothing (kept for the panel's set-up).</summary>

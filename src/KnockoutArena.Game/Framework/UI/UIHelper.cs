@@ -35,7 +35,27 @@ public static class UIHelper
         return popup;
     }
 
+    /// <summary>Creates a popup from a template its opener holds (one not loaded by name) under the scene's "Popups".</summary>
+    public static GameObject? ShowPopUp(Template template, Transform? parent = null)
+    {
+        parent = Holder(template.Name, parent);
+        return parent is null ? null : template.Instantiate(parent);
+    }
+
     private static GameObject? Create(string name, Transform? parent)
+    {
+        parent = Holder(name, parent);
+        if (parent is null) return null;
+        Template? template = Resources.Load<Template>(Folder + name);
+        if (template is null)
+        {
+            DebugHelper.Error("ShowPopUp: no popup template \"" + Folder + name + "\"");
+            return null;
+        }
+        return template.Instantiate(parent);
+    }
+
+    private static Transform? Holder(string name, Transform? parent)
     {
         if (parent is null)
         {
@@ -47,13 +67,6 @@ public static class UIHelper
             }
             parent = container.Transform;
         }
-        if (!parent.IsAlive()) return null;
-        Template? template = Resources.Load<Template>(Folder + name);
-        if (template is null)
-        {
-            DebugHelper.Error("ShowPopUp: no popup template \"" + Folder + name + "\"");
-            return null;
-        }
-        return template.Instantiate(parent);
+        return parent.IsAlive() ? parent : null;
     }
 }
