@@ -7,6 +7,7 @@ public enum AutoplayMode
     Off,
     Fight,
     Idle,
+    Spend,
 }
 
 /// <summary>What the command line asked for.</summary>
@@ -43,6 +44,8 @@ public sealed record LaunchOptions
     public int? Fuzz { get; init; }
     /// <summary>Where a line is appended each time the run comes home from a level (live objects, managed heap).</summary>
     public string? SoakLog { get; init; }
+    /// <summary>Where a line is appended for every transaction the save commits (robustness runs replay it).</summary>
+    public string? SaveJournal { get; init; }
 }
 
 /// <summary>A command line that cannot be followed; the message says what is wrong.</summary>
@@ -52,10 +55,11 @@ public static class CommandLine
 {
     public const string Usage = """
         usage: knockout-arena [--data-dir DIR] [--reset] [--headless] [--frames N | --seconds S]
-                              [--autoplay [fight|idle]] [--level N] [--seed N] [--state-out FILE]
+                              [--autoplay [fight|idle|spend]] [--level N] [--seed N] [--state-out FILE]
                               [--state-every S] [--stop-at-end]
                               [--screenshot FILE[@SECONDS]] [--window WxH] [--fullscreen] [--dev]
                               [--benchmark] [--verbose] [--help] [--fuzz SEED] [--soak-log FILE]
+                              [--save-journal FILE]
                knockout-arena [--data-dir DIR] --events | --notifications
 
           --data-dir DIR        saves, logs and service stores (default: the user data folder)
@@ -64,7 +68,8 @@ public static class CommandLine
           --frames N            stop after N frames
           --frame-time S        in a window, every frame stands for S seconds of game time (comparable screenshots)
           --seconds S           stop after S seconds of game time
-          --autoplay [MODE]     a built-in driver plays: fight (default) or idle (start, then stand still)
+          --autoplay [MODE]     a built-in driver plays: fight (default), idle (start, then stand still) or spend
+                                (fight, and take the videos and purchases a player is offered)
           --level N             start at level N
           --seed N              seed the engine's random source (a seeded headless run replays exactly)
           --state-out FILE      write a JSON snapshot of the run at exit
@@ -80,6 +85,7 @@ public static class CommandLine
           --notifications       print the pending reminder notifications, soonest first, and exit
           --fuzz SEED           with --dev: seeded random pointer, key and gamepad input in bursts (robustness runs)
           --soak-log FILE       append a line each time the run comes home from a level: live objects, managed heap, faults
+          --save-journal FILE   append a line for every transaction the save commits (robustness runs)
           --help                this text
 
         exit codes: 0 done, 1 an unhandled error (logged with its stack trace), 2 a bad command line or bad content data
@@ -113,6 +119,7 @@ public static class CommandLine
                 case "--stop-at-end": o = o with { StopAtEnd = true }; break;
                 case "--fuzz": o = o with { Fuzz = AnyInt(Value(args, ref i, a), a) }; break;
                 case "--soak-log": o = o with { SoakLog = Value(args, ref i, a) }; break;
+                case "--save-journal": o = o with { SaveJournal = Value(args, ref i, a) }; break;
                 case "--autoplay":
                     AutoplayMode mode = AutoplayMode.Fight;
                     if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -121,7 +128,8 @@ public static class CommandLine
                         {
                             "fight" => AutoplayMode.Fight,
                             "idle" => AutoplayMode.Idle,
-                            string other => throw new CommandLineException($"--autoplay takes fight or idle, not '{other}'"),
+                            "spend" => AutoplayMode.Spend,
+                            string other => throw new CommandLineException($"--autoplay takes fight, idle or spend, not '{other}'"),
                         };
                     }
                     o = o with { Autoplay = mode };

@@ -81,7 +81,7 @@ public static class Launcher
             }
             Runtime runtime = Runtime.Create(new RuntimeOptions { Seed = options.Seed, BackgroundLoading = !options.Headless });
             stop.RuntimeCreated();
-            Prefs.Open(dataDir);
+            using SaveJournal? journal = SaveJournal.For(options, Prefs.Open(dataDir));
 
             GameSession session = GameContent.Install(new GameLaunch { DeveloperMode = options.Dev });
             int? startLevel = options.Benchmark ? options.Level ?? session.FirstLevelWithBots(8) : options.Level;
@@ -92,6 +92,7 @@ public static class Launcher
             {
                 AutoplayMode.Fight => AutoplayDriverMode.Fight,
                 AutoplayMode.Idle => AutoplayDriverMode.Idle,
+                AutoplayMode.Spend => AutoplayDriverMode.Spend,
                 _ => options.Benchmark ? AutoplayDriverMode.Fight : AutoplayDriverMode.Off,
             };
             BenchmarkProbe? probe = options.Benchmark ? new BenchmarkProbe(runtime, options.Headless) : null;

@@ -75,36 +75,63 @@ public class RobustnessTests
     }
 
     [Fact]
-    public void Killed_at_random_moments_the_save_stays_sound_and_never_pays_a_level_twice()
+    public void Killed_at_random_moments_while_buying_and_watching_videos_the_save_holds_every_commit_whole_and_once()
     {
         int kills = Setting("KA_KILLS", 8);
         using var dir = new TempDir();
+        // videos close themselves when their countdown ends, so the spending player's offers pay and the run goes on
+        File.WriteAllText(dir.File("ad_network.json"), """{ "closeWhenDone": true, "adSeconds": 1 }""");
+        string journal = dir.File("save-journal.jsonl"), state = dir.File("state.json");
         var random = new Random(kills);
-        (int level, int coins) last = (0, 100);
-        var problems = new List<string>();
-        for (int k = 0; k < kills; k++)
+        var ledger = new SaveLedger();
+        long read = 0;
+        int k = 0;
+        // A short run may see too little (a loaded machine plays fewer levels between kills): it goes on killing until
+        // it has seen wins, purchases and videos, up to three times the kills asked for.
+        for (; k < kills || (!Covered(ledger, dir.Path) && k < kills * 3); k++)
         {
+            File.Delete(state);
             using GameProcess game = GameProcess.Start(new[]
             {
-                "--headless", "--seed", k.ToString(CultureInfo.InvariantCulture), "--autoplay", "--seconds", "3600", "--data-dir", dir.Path,
+                "--headless", "--seed", k.ToString(CultureInfo.InvariantCulture), "--autoplay", "spend", "--seconds", "3600",
+                "--data-dir", dir.Path, "--save-journal", journal, "--state-out", state, "--state-every", "0.5",
             });
-            // start-up takes about a second; the levels after it take a fraction of a second each
-            Thread.Sleep(700 + random.Next(2500));
+            // a random moment once the game is up and stepping frames (its running snapshot has appeared)
+            DateTime deadline = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(state) && !game.HasExited && DateTime.UtcNow < deadline) Thread.Sleep(20);
+            Assert.True(File.Exists(state), $"run {k} never started\n{game.Output}");
+            Thread.Sleep(random.Next(3000));
             Assert.False(game.HasExited, game.Output);
             game.Kill();
+
             SaveIsSound(dir.Path);
-            int level = SavedInt(dir.Path, "User_Data_LevelInGame", 0), coins = SavedInt(dir.Path, "User_Data_Currency", 100);
-            if (level < last.level) problems.Add($"kill {k}: levels played went back from {last.level} to {level}");
-            // coins come only with a won level here (the win popup banks the level's coins, then the level advances)
-            if (level == last.level && coins > last.coins) problems.Add($"kill {k}: {coins - last.coins} coins banked without the level advancing (level {level}); the next launch replays the level and pays again");
-            last = (level, coins);
+            read = ReplayJournal(journal, read, ledger, $"kill {k}");
+            ledger.Reconcile(Save.Table(dir.Path), $"kill {k}");
         }
-        // The win popup banks the coins 1-2 s before it advances the level, so a kill there pays twice (reported to
-        // its owner); short runs rarely hit that window, so only the long run counts it until the bank and the
-        // advance are one write.
-        if (Environment.GetEnvironmentVariable("KA_KILLS") is null) problems.RemoveAll(p => p.Contains("coins banked", StringComparison.Ordinal));
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.True(last.level >= 2, "the runs between the kills played levels");
+        Assert.True(ledger.Problems.Count == 0, string.Join("\n", ledger.Problems) + "\n" + ledger);
+        Assert.True(Covered(ledger, dir.Path), $"after {k} kills the runs had not bought and watched enough to check: {ledger}");
+    }
+
+    // Wins, a coin purchase, a video item or a reward unlock, and a home video or a claimed win.
+    private static bool Covered(SaveLedger l, string dataDir) =>
+        l.Wins >= 2 && l.CoinPurchases >= 1 && l.VideoItems + l.Unlocks >= 1 && (l.HomeVideos >= 1 || Watched(dataDir, "rad_gw_collect_complete") >= 1);
+
+    private static int Watched(string dataDir, string eventName) =>
+        Save.Query(dataDir, $"select count(*) from events where name = '{eventName}'", file: "events.db") is var n && n.Length > 0 ? int.Parse(n, CultureInfo.InvariantCulture) : 0;
+
+    // Applies the journal's complete lines after byte offset `from` and drops a line the kill cut short, so the next
+    // run appends after whole lines; returns the new offset.
+    private static long ReplayJournal(string path, long from, SaveLedger ledger, string where)
+    {
+        if (!File.Exists(path)) return from;
+        byte[] all = File.ReadAllBytes(path);
+        int end = Array.LastIndexOf(all, (byte)'\n') + 1;
+        if (end < all.Length)
+            using (var f = new FileStream(path, FileMode.Open, FileAccess.Write)) f.SetLength(end);
+        if (end <= from) return from;
+        foreach (string line in System.Text.Encoding.UTF8.GetString(all, (int)from, end - (int)from).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            ledger.Apply(line, where);
+        return end;
     }
 
     private static List<JsonElement> ReadLines(string path)

@@ -18,7 +18,7 @@ namespace KnockoutArena.Game.Autoplay;
 /// on the on-screen joystick — through <see cref="AutoplayPointer"/>. It never touches the fighter's fields.
 /// Install it once per run with <see cref="Install"/>; it survives scene changes.
 /// </summary>
-public sealed class AutoplayDriver : Behaviour
+public sealed partial class AutoplayDriver : Behaviour
 {
     // How far the finger drags from where it touched, in joystick radii: far enough to push the stick fully.
     private const float DragRadii = 1.6f;
@@ -92,11 +92,18 @@ public sealed class AutoplayDriver : Behaviour
         }
         // At home, a trip to the wardrobe comes first whenever the saved coins pay for an unowned coin item.
         bool atHome = Runtime.Current.Scenes.ActiveScene.Name == SCENE_NAME.Home;
-        if (atHome && FindHome() is { } homeScreen && shopper.Step(pointer, homeScreen)) return;
+        NoteScene(atHome);
+        if (atHome && FindHome() is { } homeScreen)
+        {
+            // The spending player's coin video first: the wardrobe's own play button leaves the home screen.
+            if (OpenPopups.Current.Top is null && !Covered() && SpendAtHome(homeScreen)) return;
+            if (shopper.Step(pointer, homeScreen, Mode == AutoplayDriverMode.Spend)) return;
+        }
         // Screens between the fights: the popup on top answered with its way out, the home screen's play button.
         if (OpenPopups.Current.Top is { } popup)
         {
             pointer.Lift();
+            if (SpendAt(popup)) return;
             if (!Covered() && Shown(popup.BackButton)) Tap(popup.BackButton!.RectTransform.ScreenRect.Center);
             return;
         }
@@ -114,7 +121,7 @@ public sealed class AutoplayDriver : Behaviour
         if (panel!.tapPanel.ActiveInHierarchy)
         {
             // A person taps once the level is ready and the loading screen has lifted.
-            if (panel.IsPrepareComplete && !Covered()) Tap(panel.btnTapToPlay.RectTransform.ScreenRect.Center);
+            if (panel.IsPrepareComplete && !Covered() && !SpendBeforePlay(panel)) Tap(panel.btnTapToPlay.RectTransform.ScreenRect.Center);
             return;
         }
         OnGameManager game = OnGameManager.Instance;
@@ -130,7 +137,7 @@ public sealed class AutoplayDriver : Behaviour
             TutorialDrag(stick);
             return;
         }
-        if (Mode == AutoplayDriverMode.Fight) Fight(stick);
+        if (Mode is AutoplayDriverMode.Fight or AutoplayDriverMode.Spend) Fight(stick);
         else pointer.Lift();
     }
 
@@ -272,7 +279,8 @@ public sealed class AutoplayDriver : Behaviour
     }
 
     // Now and then a skill, go-kart and freeze in turn, pressed on its button while it has a charge (or is free) when
-    // the fight calls for it: the driver never starts a video for it. The finger leaves the stick first, as a thumb would.
+    // the fight calls for it; only the spending player presses one that asks for a video. The finger leaves the stick
+    // first, as a thumb would.
     private bool UseSkill(float now)
     {
         if (now < nextSkillAt) return false;
@@ -283,7 +291,7 @@ public sealed class AutoplayDriver : Behaviour
         Button? button = kartNext ? hud.btnGoKart : hud.btnFreezeAllBot;
         GameObject? videoBadge = kartNext ? hud.GK_AdsHolder : hud.FAB_AdsHolder;
         bool locked = kartNext ? hud.isGoKartCD : hud.isFreezeAllBotCD;
-        if (!button.IsAlive() || !button.IsInteractable() || !button.RectTransform.IsLaidOut || locked || (videoBadge.IsAlive() && videoBadge.ActiveInHierarchy))
+        if (!button.IsAlive() || !button.IsInteractable() || !button.RectTransform.IsLaidOut || locked || (Mode != AutoplayDriverMode.Spend && videoBadge.IsAlive() && videoBadge.ActiveInHierarchy))
         {
             kartNext = !kartNext; // try the other one next time
             nextSkillAt = now + 1f;

@@ -10,9 +10,10 @@ using KnockoutArena.Game.Shop;
 namespace KnockoutArena.Game.Autoplay;
 
 /// <summary>
-/// The autoplay's trip to the wardrobe: at home, once the saved coins reach the price of an unowned coin item, it
-/// taps the skin button, opens that item's tab, drags the list until the item's cell is in view, taps the cell,
-/// taps the coin button (which buys and wears it) and then the wardrobe's play button. Only real taps and drags,
+/// The autoplay's trip to the wardrobe: at home, once the saved coins reach the price of an unowned coin item (or,
+/// for the spending player, while a video item is unowned), it taps the skin button, opens that item's tab, drags
+/// the list until the item's cell is in view, taps the cell, taps the coin or video button (which buys and wears it)
+/// and then the wardrobe's play button. Only real taps and drags,
 /// through the driver's finger. One trip per visit home; it gives up on a visit after a bounded number of moves.
 /// </summary>
 internal sealed class AutoplayShopper
@@ -36,7 +37,7 @@ internal sealed class AutoplayShopper
     public IItem? LastBought { get; private set; }
 
     /// <summary>Moves the finger for this frame; false when the wardrobe has nothing to do and the driver may act.</summary>
-    public bool Step(AutoplayPointer pointer, HomePanel home)
+    public bool Step(AutoplayPointer pointer, HomePanel home, bool videos = false)
     {
         if (busyFrames > 0)
         {
@@ -61,7 +62,7 @@ internal sealed class AutoplayShopper
         IPopup? top = OpenPopups.Current.Top;
         if (shop is null)
         {
-            if (top is not null || Target() is null) return false;
+            if (top is not null || Target(videos) is null) return false;
             return Tap(pointer, home.btnSkin);
         }
         if (!ReferenceEquals(top, shop)) return false;
@@ -75,7 +76,7 @@ internal sealed class AutoplayShopper
             doneThisVisit = true;
             return Tap(pointer, shop.btnPlay);
         }
-        IItem? target = Target();
+        IItem? target = Target(videos);
         if (target is null)
         {
             doneThisVisit = true;
@@ -95,31 +96,40 @@ internal sealed class AutoplayShopper
             Vector2 from = view.Center;
             return Drag(pointer, from, from + new Vector2(move, 0f));
         }
-        if (!Usable(shop.btnBuyByCoin)) return false;
+        Button buy = target.IsBuyByVideo() ? shop.btnBuyByAds : shop.btnBuyByCoin;
+        if (!Usable(buy)) return false;
         boughtThisVisit = LastBought = target;
-        return Tap(pointer, shop.btnBuyByCoin);
+        return Tap(pointer, buy);
     }
 
-    /// <summary>The cheapest unowned coin item the saved coins pay for (heads, bodies, legs, arms on a tie); none when none.</summary>
-    public static IItem? Target()
+    /// <summary>
+    /// The cheapest unowned coin item the saved coins pay for (heads, bodies, legs, arms on a tie); with
+    /// <paramref name="videos"/>, before it the first unowned video item; none when none.
+    /// </summary>
+    public static IItem? Target(bool videos = false)
     {
         GlobalConfig g = GlobalConfig.Instance;
         int coins = DataManager.Instance.userData.Currency;
         IItem? best = null;
-        Consider(g.hatItems, coins, ref best);
-        Consider(g.skinItems, coins, ref best);
-        Consider(g.petItems, coins, ref best);
-        Consider(g.emojiItems, coins, ref best);
+        Consider(g.hatItems, coins, videos, ref best);
+        Consider(g.skinItems, coins, videos, ref best);
+        Consider(g.petItems, coins, videos, ref best);
+        Consider(g.emojiItems, coins, videos, ref best);
         return best;
     }
 
-    private static void Consider<T>(List<T> items, int coins, ref IItem? best) where T : IItem
+    // A video item costs no coins: it goes before every coin item.
+    private static int Cost(IItem item) => item.IsBuyByVideo() ? -1 : item.price;
+
+    private static void Consider<T>(List<T> items, int coins, bool videos, ref IItem? best) where T : IItem
     {
         for (int i = 0; i < items.Count; i++)
         {
             T item = items[i];
-            if (!item.IsBuyByCurrency() || item.IsBought() || !item.IsUnlock() || item.price > coins) continue;
-            if (best is null || item.price < best.price) best = item;
+            if (item.IsBought() || !item.IsUnlock()) continue;
+            bool wanted = item.IsBuyByCurrency() ? item.price <= coins : videos && item.IsBuyByVideo();
+            if (!wanted) continue;
+            if (best is null || Cost(item) < Cost(best)) best = item;
         }
     }
 

@@ -157,10 +157,17 @@ public sealed class GameWinPopup : PopupUI<GameWinPopup>
     public void OnUnlockCompleted()
     {
         if (!btnUnlockReward.IsAlive() || !objUnlocked.IsAlive()) return;
-        User.UnlockReward = 0;
+        // The spent progress and the item owned and worn are one write: a game stopped in between must not lose
+        // the reward the popup has just shown as unlocked.
+        Prefs.Atomically(SaveUnlock);
         btnUnlockReward.GameObject.SetActive(false);
         objUnlocked.SetActive(true);
         img_rewardShadow.FillAmount = 0f;
+    }
+
+    private void SaveUnlock()
+    {
+        User.UnlockReward = 0;
         if (_itemUnlock is null) return;
         _itemUnlock.SetBought();
         _itemUnlock.SetUsing();

@@ -5,6 +5,7 @@ using KivSDK.UI;
 using KivSDK.Utility;
 using KnockoutArena.Game.Ads;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Services;
 using KnockoutArena.Game.Shop;
 using KnockoutArena.Engine.UI;
@@ -112,9 +113,15 @@ public sealed class HomePanel : Kiv_PersistentSingleton<HomePanel>
         AdsManager.Instance.ShowRewardedVideo("rad_h_currency", OnVideoWatched);
     }
 
+    // The coins and the count of videos seen are one write, so the save never holds one without the other.
     private void OnVideoWatched(bool ok)
     {
         if (!ok) return;
+        Prefs.Atomically(PayVideo);
+    }
+
+    private static void PayVideo()
+    {
         TopUI.Instance.AddCurrencyInHome(VideoCoins);
         DataManager.Instance.userData.TimeSawReward += 1;
     }

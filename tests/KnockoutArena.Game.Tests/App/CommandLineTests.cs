@@ -36,14 +36,15 @@ public class CommandLineTests
     [Fact]
     public void The_robustness_tools_are_read()
     {
-        LaunchOptions o = CommandLine.Parse(new[] { "--dev", "--fuzz", "-7", "--soak-log", "soak.jsonl" });
-        Assert.Equal((-7, "soak.jsonl"), (o.Fuzz, o.SoakLog));
+        LaunchOptions o = CommandLine.Parse(new[] { "--dev", "--fuzz", "-7", "--soak-log", "soak.jsonl", "--save-journal", "save.jsonl" });
+        Assert.Equal((-7, "soak.jsonl", "save.jsonl"), (o.Fuzz, o.SoakLog, o.SaveJournal));
     }
 
     [Theory]
     [InlineData("--autoplay", AutoplayMode.Fight)]
     [InlineData("--autoplay --headless", AutoplayMode.Fight)]
     [InlineData("--autoplay fight", AutoplayMode.Fight)]
+    [InlineData("--autoplay spend", AutoplayMode.Spend)]
     [InlineData("--headless", AutoplayMode.Off)]
     public void Autoplay_defaults_to_fight(string line, AutoplayMode expected) =>
         Assert.Equal(expected, CommandLine.Parse(line.Split(' ')).Autoplay);
@@ -57,12 +58,13 @@ public class CommandLineTests
     [InlineData("--window 10x10", "--window")]
     [InlineData("--frames 5 --seconds 3", "cannot be combined")]
     [InlineData("--headless --screenshot a.png", "--headless")]
-    [InlineData("--autoplay dance", "fight or idle")]
+    [InlineData("--autoplay dance", "fight, idle or spend")]
     [InlineData("--screenshot a.png@soon", "--screenshot")]
     [InlineData("--bogus", "unknown option")]
     [InlineData("--fuzz 3", "--dev")]
     [InlineData("--dev --fuzz three", "--fuzz")]
     [InlineData("--soak-log", "needs a value")]
+    [InlineData("--save-journal --headless", "needs a value")]
     [InlineData("--state-every 1", "--state-out")]
     [InlineData("--state-out s.json --state-every 0", "--state-every")]
     public void Bad_command_lines_are_refused_with_a_message_naming_the_problem(string line, string expected)

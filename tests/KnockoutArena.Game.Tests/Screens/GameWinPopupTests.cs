@@ -97,6 +97,21 @@ public sealed class GameWinPopupTests : EndPopupTest
         Assert.Equal(0, User.UnlockReward);
     }
 
+    [Fact]
+    public void An_unlock_spends_the_progress_and_owns_and_wears_the_item_in_one_commit()
+    {
+        EndLevel(won: true);
+        IItem reward = Win.RewardItem!;
+        var commits = new List<string>();
+        void Note(KnockoutArena.Engine.Platform.SettingsCommit c) => commits.Add(string.Join(' ', c.Writes.Select(w => w.Key + "=" + w.Value)));
+        KnockoutArena.Engine.Platform.Prefs.Store.Committed += Note;
+        try { Win.OnUnlockVideo(true); }
+        finally { KnockoutArena.Engine.Platform.Prefs.Store.Committed -= Note; }
+
+        string used = IItem.UsedKey(reward.category)!;
+        Assert.Equal([$"{USER_DATA.UnlockReward}=0 {reward._itemTypeString}={IItem.SavedOwned} {used}={reward.id}"], commits);
+    }
+
     [Theory]
     [InlineData(25, 0, "25%", 0.75f, false)]
     [InlineData(25, 75, "100%", 0f, true)]

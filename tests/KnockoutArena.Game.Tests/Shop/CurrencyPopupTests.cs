@@ -37,6 +37,24 @@ public sealed class CurrencyPopupTests : ShopTest
     }
 
     [Fact]
+    public void The_home_screen_video_pays_its_coins_and_counts_the_video_in_one_commit()
+    {
+        OpenHome();
+        int coins = User.Currency, seen = User.TimeSawReward;
+        var commits = new List<string>();
+        void Note(KnockoutArena.Engine.Platform.SettingsCommit c) => commits.Add(string.Join(' ', c.Writes.Select(w => w.Key + "=" + w.Value)));
+        KnockoutArena.Engine.Platform.Prefs.Store.Committed += Note;
+        try
+        {
+            KnockoutArena.Game.Screens.HomePanel.Instance.btnVideo!.OnClick.Invoke();
+            RunUntil(() => User.Currency == coins + KnockoutArena.Game.Screens.HomePanel.VideoCoins, "the video's coins", 15f);
+        }
+        finally { KnockoutArena.Engine.Platform.Prefs.Store.Committed -= Note; }
+
+        Assert.Equal([$"{USER_DATA.Currency}={coins + 100} {USER_DATA.TimeSawReward}={seen + 1}"], commits);
+    }
+
+    [Fact]
     public void Over_the_wardrobe_the_offer_hides_the_preview_fighter_until_it_closes()
     {
         OpenHome();
