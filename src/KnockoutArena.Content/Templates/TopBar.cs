@@ -117,6 +117,7 @@ public static class TopBar
         GameObject mask = SlotMask(bar, "maskSetting");
         top.maskSetting = mask;
         GameObject panel = DropDown(mask, "SettingPanel", 3);
+        top.settingPanel = panel;
         top.btnSound = RoundButton(panel, "btnSound", ButtonStyle.Blue, Slot, IconSprites.SoundOn);
         top.btnMusic = RoundButton(panel, "btnMusic", ButtonStyle.Blue, Slot, IconSprites.MusicOn);
         top.btnShake = RoundButton(panel, "btnShake", ButtonStyle.Blue, Slot, IconSprites.VibrateOn);

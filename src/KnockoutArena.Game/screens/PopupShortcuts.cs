@@ -7,9 +7,10 @@ using KnockoutArena.Game.Level;
 namespace KnockoutArena.Game.Screens;
 
 /// <summary>
-/// Where the pause, settings and exit popups open from. The top bar's settings button opens the settings popup;
-/// its pause button, when it pauses the level, opens the pause popup, and closing that popup brings back the
-/// tap-to-play overlay that resumes the level. Escape with no popup open presses the pause button in a level and
+/// Where the pause, settings and exit popups open from. The top bar's settings button opens the settings popup, and
+/// closing it closes the bar's settings drop-down that the same press opened; the pause button, when it pauses the
+/// level, opens the pause popup, and closing that popup brings back the tap-to-play overlay that resumes the level.
+/// After either, the bar's toggles show what the popup's toggles saved. Escape with no popup open presses the pause button in a level and
 /// asks to quit at home. (Enter and Escape inside a popup are the open-popup list's.)
 /// </summary>
 public sealed class PopupShortcuts : Behaviour
@@ -42,9 +43,17 @@ public sealed class PopupShortcuts : Behaviour
         return manager.IsPlaying || manager.IsPausing;
     }
 
-    private static void OpenSettings()
+    private void OpenSettings()
     {
-        if (!OpenPopups.Current.Contains(POPUP_NAME.Setting)) UIHelper.ShowPopUp(POPUP_NAME.Setting);
+        if (!OpenPopups.Current.Contains(POPUP_NAME.Setting))
+            UIHelper.ShowPopUpWithCloseCallback<SettingPopup>(POPUP_NAME.Setting, null, OnSettingsClosed);
+    }
+
+    private void OnSettingsClosed()
+    {
+        if (!top.IsAlive()) return;
+        if (top.settingPanel.IsAlive()) top.settingPanel.SetActive(false);
+        top.SetUpSettingButton();
     }
 
     private void OnPausePressed()
@@ -57,6 +66,8 @@ public sealed class PopupShortcuts : Behaviour
     // bar's own drop-down closes too) hears it: the tap-to-play overlay returns and a tap resumes the level.
     private void OnPauseClosed()
     {
-        if (top.IsAlive() && top.countTap == 1 && top.btnPause.IsAlive()) top.btnPause.OnClick.Invoke();
+        if (!top.IsAlive()) return;
+        if (top.countTap == 1 && top.btnPause.IsAlive()) top.btnPause.OnClick.Invoke();
+        top.SetUpSettingButton();
     }
 }

@@ -22,6 +22,9 @@ public sealed partial class TopUI : Kiv_Singleton<TopUI>
 
     public Button? btnSetting;
 
+    /// <summary>The drop-down the settings button opens and closes (its toggles below).</summary>
+    public GameObject? settingPanel;
+
     /// <summary>The pause/continue button; other parts show, hide and lock it.</summary>
     public Button? btnPause;
 
