@@ -1,5 +1,4 @@
 using System.Numerics;
-using KivSDK.Singleton;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Screens;
@@ -14,36 +13,12 @@ public static class SaveWarning
 
     public static readonly Template Template = new("SaveWarningBanner", Build);
 
+    private static readonly ToastStyle Style = new(new Vector2(980f, 200f), UiLook.Coral, 6f, Color.FromHex("#B8382A"), 36f, UiLook.Sunny);
+
     private static void Build(GameObject root)
     {
-        root.AddComponent<DontDestroyOnload>();
-        SaveWarningBanner banner = root.AddComponent<SaveWarningBanner>();
-
-        GameObject canvasObject = root.AddChild("SaveWarningCanvas");
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
-        canvas.SortingOrder = 1100; // above the loading screen: the warning may come while it covers the view
-        CanvasGroup group = canvasObject.AddComponent<CanvasGroup>();
-        group.Interactable = false;
-        group.BlocksRaycasts = false;
-
-        Image panel = canvasObject.AddChild("Panel").AddComponent<Image>();
-        banner.restingPosition = new Vector2(0f, -200f); // below the top bar
-        panel.RectTransform.Place(new Vector2(0.5f, 1f), banner.restingPosition, new Vector2(980f, 200f), new Vector2(0.5f, 1f));
-        panel.CornerRadius = 44f;
-        panel.Color = UiLook.Coral;
-        panel.BorderWidth = 6f;
-        panel.BorderColor = Color.FromHex("#B8382A");
-        panel.DropShadow = true;
-        panel.RaycastTarget = false;
-
-        Image badge = panel.GameObject.AddChild("Badge").AddComponent<Image>();
-        badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(36f, 0f), new Vector2(120f, 120f), new Vector2(0f, 0.5f));
-        badge.CornerRadius = 60f;
-        badge.Color = UiLook.Sunny;
-        badge.BorderWidth = 6f;
-        badge.BorderColor = Color.FromHex("#C78A00");
-        badge.RaycastTarget = false;
+        // Above the loading screen: the warning may come while it covers the view.
+        ToastLook.Build<SaveWarningBanner>(root, "SaveWarningCanvas", 1100, Style, out Image panel, out Image badge);
 
         Text mark = badge.GameObject.AddChild("Mark").AddComponent<Text>();
         mark.RectTransform.Stretch();
@@ -69,10 +44,5 @@ public static class SaveWarning
         detail.Overflow = TextOverflow.Wrap;
         detail.Alignment = Alignment.MiddleLeft;
         detail.Color = UiLook.TextLight;
-
-        banner.canvas = canvasObject;
-        banner.group = group;
-        banner.panel = panel.RectTransform;
-        canvasObject.SetActive(false);
     }
 }

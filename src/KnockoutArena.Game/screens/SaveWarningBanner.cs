@@ -1,4 +1,3 @@
-using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Platform;
 using KnockoutArena.Engine.UI;
@@ -10,23 +9,10 @@ namespace KnockoutArena.Game.Screens;
 /// save file): the banner slides in below the top bar, stays a few seconds and fades out. It never takes a touch, so
 /// the game goes on under it. The log has said so already; this is the player's copy.
 /// </summary>
-public sealed class SaveWarningBanner : Behaviour
+public sealed class SaveWarningBanner : SlidingToast
 {
-    public const float SlideSeconds = 0.35f;
     public const float ShowSeconds = 7f;
     public const float FadeSeconds = 0.6f;
-
-    /// <summary>The banner's own canvas, hidden until there is something to say.</summary>
-    public GameObject canvas = null!;
-
-    /// <summary>Fades the whole banner.</summary>
-    public CanvasGroup group = null!;
-
-    /// <summary>The panel that slides in.</summary>
-    public RectTransform panel = null!;
-
-    /// <summary>Where the panel rests; it slides in from one panel height above.</summary>
-    public Vector2 restingPosition;
 
     // Real seconds since the banner came up; negative while it has not.
     private float shownFor = -1f;
@@ -47,20 +33,13 @@ public sealed class SaveWarningBanner : Behaviour
             shownFor = 0f;
             canvas.SetActive(true);
         }
-        else
-        {
-            // Real time: a paused level (time scale 0) must not keep the banner up.
-            shownFor += Time.UnscaledDeltaTime;
-        }
+        else shownFor += Time.UnscaledDeltaTime;
         if (shownFor >= ShowSeconds)
         {
             canvas.SetActive(false);
             finished = true;
             return;
         }
-        float slide = Math.Clamp(shownFor / SlideSeconds, 0f, 1f);
-        float eased = 1f - (1f - slide) * (1f - slide);
-        panel.AnchoredPosition = restingPosition + new Vector2(0f, (1f - eased) * (panel.SizeDelta.Y + 200f));
-        group.Alpha = Math.Clamp((ShowSeconds - shownFor) / FadeSeconds, 0f, 1f);
+        Animate(shownFor, ShowSeconds, FadeSeconds);
     }
 }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
+using KnockoutArena.Game.Screens;
 
 namespace KnockoutArena.Game.Services;
 
@@ -8,17 +8,12 @@ namespace KnockoutArena.Game.Services;
 /// A reminder that came due while the game runs: a card slides in at the top over whatever screen is up, stays a
 /// few seconds and fades; it never takes a touch. Reminders that come together show one after another.
 /// </summary>
-public sealed class ReminderToast : Behaviour
+public sealed class ReminderToast : SlidingToast
 {
-    public const float SlideSeconds = 0.35f;
     public const float ShowSeconds = 4f;
     public const float FadeSeconds = 0.5f;
 
-    public GameObject canvas = null!;
-    public CanvasGroup group = null!;
-    public RectTransform panel = null!;
     public Text text = null!;
-    public Vector2 restingPosition;
 
     private readonly Queue<string> waiting = new();
     private float shownFor = -1f;
@@ -49,15 +44,12 @@ public sealed class ReminderToast : Behaviour
     protected override void Update()
     {
         if (shownFor < 0f) return;
-        shownFor += Time.UnscaledDeltaTime; // real time: a paused level must not keep it up
+        shownFor += Time.UnscaledDeltaTime;
         if (shownFor >= ShowSeconds)
         {
             Next();
             return;
         }
-        float slide = Math.Clamp(shownFor / SlideSeconds, 0f, 1f);
-        float eased = 1f - (1f - slide) * (1f - slide);
-        panel.AnchoredPosition = restingPosition + new Vector2(0f, (1f - eased) * (panel.SizeDelta.Y + 200f));
-        group.Alpha = Math.Clamp((ShowSeconds - shownFor) / FadeSeconds, 0f, 1f);
+        Animate(shownFor, ShowSeconds, FadeSeconds);
     }
 }

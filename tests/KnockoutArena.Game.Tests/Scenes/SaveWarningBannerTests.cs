@@ -6,6 +6,7 @@ using KnockoutArena.Engine.Platform;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Screens;
+using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Game.Tests.Scenes;
 
@@ -63,5 +64,27 @@ public sealed class SaveWarningBannerTests : GameTest
         DataManager.Instance.userData.Currency = 500;
         RunSeconds(1f);
         Assert.False(Banner.canvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reminder_toast_and_the_banner_stay_over_every_screen_take_no_touch_and_the_banner_draws_on_top()
+    {
+        Launch();
+        ReminderToast reminder = Behaviour.FindObjectOfType<ReminderToast>()!;
+        foreach (SlidingToast toast in new SlidingToast[] { reminder, Banner })
+        {
+            Assert.Equal(SceneManager.PersistentSceneName, toast.GameObject.Scene.Name);
+            Assert.False(toast.canvas.ActiveSelf);
+            Assert.False(toast.group.BlocksRaycasts || toast.group.Interactable);
+        }
+        Assert.True(reminder.canvas.GetComponent<Canvas>()!.SortingOrder < Banner.canvas.GetComponent<Canvas>()!.SortingOrder);
+
+        reminder.Show("Time to battle!");
+        Frames(1);
+        Assert.True(reminder.panel.AnchoredPosition.Y > reminder.restingPosition.Y + reminder.panel.SizeDelta.Y); // above the screen
+        RunSeconds(SlidingToast.SlideSeconds + 0.1f);
+        Assert.Equal((reminder.restingPosition, 1f), (reminder.panel.AnchoredPosition, reminder.group.Alpha));
+        RunSeconds(ReminderToast.ShowSeconds);
+        Assert.False(reminder.canvas.ActiveSelf);
     }
 }
