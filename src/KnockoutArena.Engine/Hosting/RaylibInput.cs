@@ -24,7 +24,9 @@ public sealed class RaylibInput : IInputBackend
     // raylib key code -> ours (Key.None for keys the game does not read).
     private static readonly Key[] FromRaylib = BuildReverseMap();
 
-    public RaylibInput() => GlfwMousePresses.TryInstall();
+    // The button callback is chained at the second poll, after the first frame is on screen (it reads the library's
+    // symbol table, a few milliseconds the start-up need not wait for).
+    private int polls;
 
     // Both motors at full strength for the length asked; cached so handing it to the haptics each frame costs nothing.
     private static readonly Action<float> Rumble = static seconds => Raylib.SetGamepadVibration(Pad, 1f, 1f, seconds);
@@ -38,6 +40,7 @@ public sealed class RaylibInput : IInputBackend
 
     public void Poll(InputFrame frame)
     {
+        if (polls < 2 && ++polls == 2) GlfwMousePresses.TryInstall();
         frame.PointerPosition = Raylib.GetMousePosition();
         frame.SetMouseButton(InputMouseButton.Left, Raylib.IsMouseButtonDown(RlMouseButton.Left));
         frame.SetMouseButton(InputMouseButton.Right, Raylib.IsMouseButtonDown(RlMouseButton.Right));
