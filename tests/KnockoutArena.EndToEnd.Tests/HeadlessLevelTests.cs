@@ -40,14 +40,16 @@ public class HeadlessLevelTests
         }
     }
 
-    // Seeded runs in which a bot pressed down on the go-kart pushed the fighter through the floor: it fell for ever,
-    // the last bot out of its reach, and the level never ended. Put back on the floor, it wins them.
+    // Seeded runs that never ended: a bot pressed down on the go-kart pushed the fighter through the floor, where it
+    // fell for ever out of the last bot's reach (12/1, 13/8, 15/8, 18/7); the grown fighter stood pressed against an
+    // obstacle's corner that the path bends round (20/2). Put back on the floor, sliding round the corner, it wins them.
     [Theory]
     [InlineData(12, 1)]
     [InlineData(13, 8)]
     [InlineData(15, 8)]
     [InlineData(18, 7)]
-    public void A_fighter_pushed_through_the_floor_comes_back_and_the_level_ends(int level, int seed)
+    [InlineData(20, 2)]
+    public void Levels_that_once_never_ended_end(int level, int seed)
     {
         using var dir = new TempDir();
         string state = dir.File("state.json");

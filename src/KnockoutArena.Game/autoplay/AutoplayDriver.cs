@@ -241,10 +241,13 @@ public sealed partial class AutoplayDriver : Behaviour
         }
         if (distance > Reach())
         {
-            Hold(stick, WayTo(me.Transform.Position, target.Position, towards));
+            Vector2 way = WayTo(me.Transform.Position, target.Position, towards);
+            Hold(stick, Unstuck(me.Transform.Position, way, now));
             windUp = 0;
             return;
         }
+        stuckSince = float.NaN;
+        slides = 0;
         // In reach: a short push turns the fighter to the bot, the release throws the punch.
         if (me.state == PlayerController.STATE.ATTACKING || me.state == PlayerController.STATE.HURT)
         {
@@ -262,6 +265,40 @@ public sealed partial class AutoplayDriver : Behaviour
     }
 
     private readonly NavMeshPath path = new();
+
+    // Seconds of walking without getting anywhere before the fighter tries a way round, and how long it slides.
+    private const float StuckAfter = 1f, SlideSeconds = 0.8f;
+
+    // Units the fighter must have moved in StuckAfter seconds to count as getting on.
+    private const float StuckDistance = 0.25f;
+
+    private Vector3 stuckFrom;
+    private float stuckSince = float.NaN;
+    private float slideUntil;
+    private float slideSide = 1f;
+    private int slides;
+
+    // Slides in a row on one side before the fighter tries the other (a wall may run on to the arena's edge).
+    private const int SlidesPerSide = 4;
+
+    // A grown fighter is wider than the walkable area's margin round an obstacle and can stand pressed against a
+    // corner the path bends round. As a person would, after a second without getting anywhere it slides sideways
+    // along the obstacle for a moment and then heads for the path again; after a few slides it tries the other side.
+    private Vector2 Unstuck(Vector3 at, Vector2 way, float now)
+    {
+        if (now < slideUntil) return Vector2.Normalize(new Vector2(-way.Y, way.X) * slideSide + way * 0.2f);
+        if (float.IsNaN(stuckSince) || Vector3.DistanceSquared(at, stuckFrom) > StuckDistance * StuckDistance)
+        {
+            stuckSince = now;
+            stuckFrom = at;
+            return way;
+        }
+        if (now - stuckSince < StuckAfter) return way;
+        slideUntil = now + SlideSeconds;
+        if (slides++ % SlidesPerSide == SlidesPerSide - 1) slideSide = -slideSide;
+        stuckSince = float.NaN;
+        return Vector2.Normalize(new Vector2(-way.Y, way.X) * slideSide + way * 0.2f);
+    }
 
     // Along the walkable area round the arena's obstacles: towards the first corner of the path to the bot
     // (straight at it when no path is found).

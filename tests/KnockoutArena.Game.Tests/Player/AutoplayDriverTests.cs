@@ -38,6 +38,25 @@ public sealed class AutoplayDriverTests : PlayerLevelTest
     }
 
     [Fact]
+    public void Fight_mode_pressed_against_a_wall_the_path_does_not_know_slides_round_it_to_the_bot()
+    {
+        PrepareLevel();
+        RemoveLevelBots();
+        ClearArena();
+        Vector3 start = Fighter.Transform.Position;
+        Vector3 spot = start + new Vector3(0f, 0f, 9f);
+        AddStandingBot(spot);
+        // A wall across the way, left out of the walkable area as a corner the path hugs is for a grown fighter.
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = start + new Vector3(0f, 1f, 4.5f);
+        wall.AddComponent<KnockoutArena.Engine.Physics.BoxCollider>().Size = new Vector3(5f, 2f, 0.6f);
+        AutoplayDriver.Install(AutoplayDriverMode.Fight);
+
+        RunUntil(() => Game.IsPlaying, "the driver's tap");
+        RunUntil(() => Flat(Fighter.Transform.Position, spot) < 2.2f, "the fighter round the wall at the bot", maxSeconds: 20f);
+    }
+
+    [Fact]
     public void Idle_mode_starts_the_level_and_then_leaves_the_stick_alone()
     {
         PrepareLevel();
