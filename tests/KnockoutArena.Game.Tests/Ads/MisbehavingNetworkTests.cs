@@ -87,6 +87,25 @@ public sealed class MisbehavingNetworkTests : AdsFixture
     }
 
     [Fact]
+    public void A_new_request_while_the_last_video_waits_for_its_late_close_answers_the_last_one_first()
+    {
+        SetUpLayer();
+        Misbehave("late 9 s");
+        KivMediation_AdaptSwitcher.ShowRewardedVideo(() => answers.Add("first success"), () => answers.Add("first fail"), "rad_gw_collect", 0);
+        RunSeconds(2f);
+        Network.CloseShownAd();
+        RunSeconds(1f); // the unit loads again before the late close
+        Network.Script.LateAnswerSeconds = 0f;
+
+        KivMediation_AdaptSwitcher.ShowRewardedVideo(() => answers.Add("second success"), () => answers.Add("second fail"), "rad_gw_collect", 0);
+        RunSeconds(6f);
+        Network.CloseShownAd();
+        RunSeconds(12f);
+
+        Assert.Equal(new[] { "first fail", "second success" }, answers);
+    }
+
+    [Fact]
     public void Lost_load_answers_time_out_as_failed_loads_and_are_retried()
     {
         Network.Script.UnansweredLoads = 2; // the first interstitial and the first video

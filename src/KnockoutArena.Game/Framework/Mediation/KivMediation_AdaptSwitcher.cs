@@ -75,6 +75,7 @@ public sealed class KivMediation_AdaptSwitcher
             onFail?.Invoke();
             return;
         }
+        (a as KivMediation_AdapterMAX)?.EndRequestsInFlight();
         a.onInterSuccess = onComplete;
         a.onInterFail = onFail;
         if (a.interstitialReady)
@@ -97,6 +98,7 @@ public sealed class KivMediation_AdaptSwitcher
             onFail?.Invoke();
             return;
         }
+        (a as KivMediation_AdapterMAX)?.EndRequestsInFlight();
         a.onRewardedVideoSuccess = onComplete;
         a.onRewardedVideoFail = onFail;
         if (a.rewardedVideoReady)

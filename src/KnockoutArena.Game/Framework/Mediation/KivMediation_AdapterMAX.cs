@@ -440,6 +440,17 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
         }
     }
 
+    /// <summary>
+    /// A new request is about to replace the callbacks: a request whose ad has left the screen but whose close has
+    /// not come yet gets its answer now (what it would get from the close), so every request is answered once.
+    /// </summary>
+    internal void EndRequestsInFlight()
+    {
+        if (Sdk.IsShowingAd) return;
+        if (rewardedVideo.AwaitingClose) OnRewardedAdHiddenEvent(RewardedAdUnitId, NoInfo);
+        if (interstitial.AwaitingClose) OnInterstitialHiddenEvent(InterstitialAdUnitId, NoInfo);
+    }
+
     private static readonly AdInfo NoInfo = new("", "", "", "", 0.0);
 
     // ---- Reports
