@@ -11,6 +11,9 @@ namespace KnockoutArena.App;
 /// </summary>
 public static class BenchmarkRun
 {
+    /// <summary>The seed of a benchmark run given none: its level is played out in full in both measured windows.</summary>
+    public const int DefaultSeed = 1;
+
     /// <summary>Every figure, in the order they are printed.</summary>
     public static readonly string[] Names =
     [

@@ -154,6 +154,8 @@ public static class CommandLine
             throw new CommandLineException("--fuzz is a developer tool: it needs --dev");
         if (o.Headless && (o.FullScreen || o.ScreenshotPath is not null))
             throw new CommandLineException("--headless has no window: --fullscreen and --screenshot need one");
+        // The benchmark plays the same game every time unless told otherwise, so two builds' figures compare.
+        if (o.Benchmark && o.Seed is null) o = o with { Seed = BenchmarkRun.DefaultSeed };
         return o;
     }
 

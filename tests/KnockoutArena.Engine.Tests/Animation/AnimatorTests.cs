@@ -99,6 +99,31 @@ public class AnimatorTests : RuntimeTest
         Assert.Equal(90f, AnimationTestRig.Yaw(arm), 2);
     }
 
+    // A held pose is not written again (nothing is marked changed), but a keyed channel moved by code or a swinging
+    // clip is written every frame, exactly as before.
+    [Theory]
+    [InlineData("held", false, 0f)]
+    [InlineData("moved by code", true, 0f)]
+    [InlineData("swinging", true, -1f)]
+    public void A_keyed_channel_is_written_when_its_value_changes(string what, bool markedChanged, float yaw)
+    {
+        var c = new AnimatorController("Rig");
+        AnimationClip clip = what == "swinging" ? new AnimationClip("Swing", 1f, loop: true) : AnimationTestRig.Hold("Hold", 0f);
+        if (what == "swinging") clip.Bone(AnimationTestRig.Arm).RotationEuler(0f, Vector3.Zero).RotationEuler(1f, new Vector3(0f, 90f, 0f));
+        c.AddState("Play", clip);
+        (_, Transform arm, _) = AnimationTestRig.Build(c);
+        Frames(2, 0.1f);
+        if (what == "moved by code") arm.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, 45f, 0f));
+        arm.HasChanged = false;
+        Quaternion before = arm.LocalRotation;
+
+        Frames(1, 0.1f);
+
+        Assert.Equal(markedChanged, arm.HasChanged);
+        if (yaw >= 0f) Assert.Equal(yaw, AnimationTestRig.Yaw(arm), 2);
+        else Assert.NotEqual(before, arm.LocalRotation);
+    }
+
     [Fact]
     public void Playing_the_state_that_plays_keeps_its_time_and_a_given_time_restarts_it()
     {

@@ -25,6 +25,13 @@ public class CommandLineTests
         Assert.True(o.FullScreen && o.Dev && o.Verbose && o.StopAtEnd);
     }
 
+    [Theory]
+    [InlineData(new[] { "--benchmark" }, BenchmarkRun.DefaultSeed)]
+    [InlineData(new[] { "--benchmark", "--seed", "7" }, 7)]
+    [InlineData(new[] { "--headless" }, null)]
+    public void The_benchmark_is_seeded_unless_a_seed_is_given(string[] args, int? seed) =>
+        Assert.Equal(seed, CommandLine.Parse(args).Seed);
+
     [Fact]
     public void A_fixed_frame_time_is_read() =>
         Assert.Equal(0.02f, CommandLine.Parse(new[] { "--frame-time", "0.02" }).FrameTime);
