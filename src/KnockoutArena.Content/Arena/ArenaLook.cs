@@ -12,6 +12,14 @@ namespace KnockoutArena.Content.Arena;
 /// </summary>
 public abstract class ArenaLook
 {
+    private readonly Lazy<Template[]> weapons, props;
+
+    protected ArenaLook()
+    {
+        weapons = new(MakeWeapons);
+        props = new(MakeProps);
+    }
+
     /// <summary>The look named by the arena table's <c>theme</c>.</summary>
     public static ArenaLook For(string theme) => theme switch
     {
@@ -33,14 +41,38 @@ public abstract class ArenaLook
     {
     }
 
-    /// <summary>The land outside the walls and its scenery.</summary>
-    public abstract void Surroundings(GameObject root, ArenaData arena);
+    /// <summary>The land outside the walls: the ground plane, what lies beyond the walls, and the scenery round them.</summary>
+    public void Surroundings(GameObject root, ArenaData arena)
+    {
+        Ground(root, arena, GroundColour(arena), GroundMaterial);
+        Vector2 inner = Inner(arena);
+        Beyond(root, arena, inner);
+        Scenery(root.AddChild("Scenery"), arena, inner);
+    }
 
-    /// <summary>The map generator's obstacle templates.</summary>
-    public abstract Template[] Weapons { get; }
+    /// <summary>The map generator's obstacle templates (made at the first use, shared by every copy).</summary>
+    public Template[] Weapons => weapons.Value;
 
     /// <summary>The props placed at the arena's spots, in order.</summary>
-    public abstract Template[] Props { get; }
+    public Template[] Props => props.Value;
+
+    protected abstract Template[] MakeWeapons();
+
+    protected abstract Template[] MakeProps();
+
+    /// <summary>The colour of the ground plane under everything.</summary>
+    protected abstract Color GroundColour(ArenaData arena);
+
+    /// <summary>The ground plane's material; a lit one of its colour by default.</summary>
+    protected virtual Material? GroundMaterial => null;
+
+    /// <summary>Land beyond the walls drawn before the scenery (a sea); none by default. <paramref name="inner"/> is the walls' half size plus a margin.</summary>
+    protected virtual void Beyond(GameObject root, ArenaData arena, Vector2 inner)
+    {
+    }
+
+    /// <summary>The scenery round the walls, under <paramref name="scenery"/>.</summary>
+    protected abstract void Scenery(GameObject scenery, ArenaData arena, Vector2 inner);
 
     public virtual Material? WallMaterial => null;
 
@@ -55,7 +87,7 @@ public abstract class ArenaLook
     }
 
     /// <summary>A flat ground plane under everything, of colour <paramref name="colour"/>.</summary>
-    protected static void Ground(GameObject root, ArenaData arena, Color colour, Material? material = null, float extra = 5f)
+    private static void Ground(GameObject root, ArenaData arena, Color colour, Material? material, float extra = 5f)
     {
         GameObject land = root.AddChild("Surroundings");
         land.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
@@ -63,7 +95,7 @@ public abstract class ArenaLook
         if (material is not null) r.Color = colour;
     }
 
-    protected static Vector2 Inner(ArenaData arena) => new(arena.size.X / 2f + 1f, arena.size.Z / 2f + 1f);
+    private static Vector2 Inner(ArenaData arena) => new(arena.size.X / 2f + 1f, arena.size.Z / 2f + 1f);
 
     protected static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0f, 1f), Math.Clamp(c.G * k, 0f, 1f), Math.Clamp(c.B * k, 0f, 1f), c.A);
 }

@@ -59,24 +59,20 @@ public sealed class BeachLook : ArenaLook
         new Part(MeshFactory.Cone(1.6f, 0.7f, 8), new Vector3(0f, 2.6f, 0f), Red),
         new Part(MeshFactory.Box(1f), new Vector3(1.2f, 0.03f, 0f), new Vector3(1.1f, 0.04f, 2f), Vector3.Zero, Blue)));
 
-    private static readonly Lazy<Template[]> WeaponTemplates = new(() =>
+    protected override Template[] MakeWeapons() =>
     [
         ArenaPieces.Obstacle("SandCastle", () => SandCastle.Value, new Vector3(2.2f, 1.8f, 2.2f)),
         ArenaPieces.Obstacle("BeachRock", () => MeadowLook.Rock.Value, new Vector3(2.2f, 1.5f, 2f)),
-    ]);
+    ];
 
-    private static readonly Lazy<Template[]> PropTemplates = new(() =>
+    protected override Template[] MakeProps()
     {
         Template ball = ArenaPieces.Prop("BeachBall", () => BeachBall.Value, new Vector3(1.4f), 8f, round: true);
         Template coconut = ArenaPieces.Throwable("Coconut", () => Coconut.Value, 0.5f, 12f);
         return [ball, coconut, ball, coconut, coconut];
-    });
+    }
 
     private static readonly Lazy<Material> Sea = new(() => new Material(Color.White) { Name = "Sea", Emission = Hex("#0B3A5A"), Rim = 0.2f });
-
-    public override Template[] Weapons => WeaponTemplates.Value;
-
-    public override Template[] Props => PropTemplates.Value;
 
     // Sand in soft patches, a darker wet band along the sea side (north).
     public override Color FloorTile(ArenaData arena, int x, int z)
@@ -93,18 +89,19 @@ public sealed class BeachLook : ArenaLook
         new Part(MeshFactory.Box(1f), c + new Vector3(0f, 0.5f, 0f), new Vector3(2f, 0.14f, 0.12f), Vector3.Zero, Trunk),
     ]);
 
-    public override void Surroundings(GameObject root, ArenaData arena)
+    protected override Color GroundColour(ArenaData arena) => Shade(Sand, 0.95f);
+
+    // The sea: beyond the north wall, out to the horizon.
+    protected override void Beyond(GameObject root, ArenaData arena, Vector2 inner)
     {
-        Ground(root, arena, Shade(Sand, 0.95f));
-        Vector2 inner = Inner(arena);
-        // The sea: beyond the north wall, out to the horizon.
         GameObject sea = root.AddChild("Sea");
         sea.Transform.LocalPosition = new Vector3(0f, -0.03f, inner.Y + 4f + arena.size.Z * 2f);
         Draw(sea, MeshFactory.Plane(arena.size.X * 6f, arena.size.Z * 4f), Sea.Value, shadows: false).Color = Hex("#2AA7E0");
         GameObject foam = root.AddChild("Foam");
         foam.Transform.LocalPosition = new Vector3(0f, -0.02f, inner.Y + 4f);
         Draw(foam, MeshFactory.Box(new Vector3(arena.size.X * 6f, 0.02f, 0.8f)), Material.Unlit(Hex("#E8FBFF")), shadows: false);
-        GameObject scenery = root.AddChild("Scenery");
-        ArenaPieces.Ring(scenery, 21, 18, inner, 3.5f, [Palm.Value, Palm.Value, Umbrella.Value], 0.9f, 1.2f);
     }
+
+    protected override void Scenery(GameObject scenery, ArenaData arena, Vector2 inner) =>
+        ArenaPieces.Ring(scenery, 21, 18, inner, 3.5f, [Palm.Value, Palm.Value, Umbrella.Value], 0.9f, 1.2f);
 }

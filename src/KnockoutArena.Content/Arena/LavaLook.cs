@@ -40,22 +40,18 @@ public sealed class LavaLook : ArenaLook
         new Part(MeshFactory.Cone(1.2f, 4f, 6), Vector3.Zero, Basalt),
         new Part(MeshFactory.Cone(0.7f, 2.6f, 6), new Vector3(1f, 0f, 0.4f), BasaltLight)));
 
-    private static readonly Lazy<Template[]> WeaponTemplates = new(() =>
+    protected override Template[] MakeWeapons() =>
     [
         ArenaPieces.Obstacle("Boulder", () => Boulder.Value, new Vector3(2.2f, 1.6f, 2.1f)),
         ArenaPieces.Obstacle("BasaltPillar", () => Pillar.Value, new Vector3(1.6f, 2.6f, 1.6f)),
-    ]);
+    ];
 
-    private static readonly Lazy<Template[]> PropTemplates = new(() =>
+    protected override Template[] MakeProps()
     {
         Template barrel = ArenaPieces.Prop("Barrel", () => Barrel.Value, new Vector3(1.2f, 1.4f, 1.2f), 22f);
         Template rock = ArenaPieces.Throwable("LavaRock", () => LavaRock.Value, 0.5f, 14f, Glowing(Hex("#3A1200")));
         return [barrel, rock, rock, barrel, rock];
-    });
-
-    public override Template[] Weapons => WeaponTemplates.Value;
-
-    public override Template[] Props => PropTemplates.Value;
+    }
 
     public override Color FloorTile(ArenaData arena, int x, int z) => ((x * 5 + z * 3) % 4) == 0 ? Shade(arena.floor, 1.12f) : arena.floor;
 
@@ -86,12 +82,10 @@ public sealed class LavaLook : ArenaLook
         Draw(root.AddChild("Cracks"), Build("LavaCracks", parts.ToArray()), Molten.Value, shadows: false);
     }
 
-    public override void Surroundings(GameObject root, ArenaData arena)
-    {
-        Ground(root, arena, Hex("#C8461A"), LavaSea.Value);
-        GameObject scenery = root.AddChild("Scenery");
-        Vector2 inner = Inner(arena);
-        ArenaPieces.Ring(scenery, 51, 22, inner, 8f, [Spire.Value, Boulder.Value, Spire.Value], 0.7f, 1.4f);
-    }
+    protected override Color GroundColour(ArenaData arena) => Hex("#C8461A");
 
+    protected override Material GroundMaterial => LavaSea.Value;
+
+    protected override void Scenery(GameObject scenery, ArenaData arena, Vector2 inner) =>
+        ArenaPieces.Ring(scenery, 51, 22, inner, 8f, [Spire.Value, Boulder.Value, Spire.Value], 0.7f, 1.4f);
 }

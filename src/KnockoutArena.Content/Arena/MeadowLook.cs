@@ -42,22 +42,18 @@ public sealed class MeadowLook : ArenaLook
         new Part(MeshFactory.Sphere(0.6f, 7, 5), new Vector3(0.7f, 0.4f, 0.2f), LeafLight),
         new Part(MeshFactory.Sphere(0.25f, 5, 4), new Vector3(0.3f, 1.1f, 0.4f), Hex("#FF6B9A"))));
 
-    private static readonly Lazy<Template[]> WeaponTemplates = new(() =>
+    protected override Template[] MakeWeapons() =>
     [
         ArenaPieces.Obstacle("HayBale", () => HayBale.Value, new Vector3(2.4f, 1.8f, 1.8f)),
         ArenaPieces.Obstacle("Rock", () => Rock.Value, new Vector3(2.2f, 1.5f, 2f)),
-    ]);
+    ];
 
-    private static readonly Lazy<Template[]> PropTemplates = new(() =>
+    protected override Template[] MakeProps()
     {
         Template crate = ArenaPieces.Prop("Crate", () => Crate.Value, new Vector3(1.4f), 25f);
         Template pumpkin = ArenaPieces.Throwable("Pumpkin", () => Pumpkin.Value, 0.6f, 15f);
         return [crate, pumpkin, crate, pumpkin, crate];
-    });
-
-    public override Template[] Weapons => WeaponTemplates.Value;
-
-    public override Template[] Props => PropTemplates.Value;
+    }
 
     // Mown stripes two tiles wide.
     public override Color FloorTile(ArenaData arena, int x, int z) => (x / 2) % 2 == 0 ? arena.floor : Shade(arena.floor, 0.9f);
@@ -69,11 +65,10 @@ public sealed class MeadowLook : ArenaLook
         new Part(MeshFactory.Box(1f), c + new Vector3(0f, 1.05f, 0f), new Vector3(2.5f, 0.2f, 0.14f), Vector3.Zero, Wood),
     ]);
 
-    public override void Surroundings(GameObject root, ArenaData arena)
+    protected override Color GroundColour(ArenaData arena) => Shade(arena.floor, 0.78f);
+
+    protected override void Scenery(GameObject scenery, ArenaData arena, Vector2 inner)
     {
-        Ground(root, arena, Shade(arena.floor, 0.78f));
-        GameObject scenery = root.AddChild("Scenery");
-        Vector2 inner = Inner(arena);
         ArenaPieces.Ring(scenery, 11, 26, inner, 9f, [Tree.Value, Tree.Value, Bush.Value]);
         ArenaPieces.Ring(scenery, 12, 8, inner, 4f, [HayBale.Value, Rock.Value], 0.8f, 1.1f);
     }

@@ -47,22 +47,18 @@ public sealed class RinkLook : ArenaLook
     private static readonly Lazy<Mesh> SnowPile = new(() => Build("SnowPile",
         new Part(MeshFactory.Sphere(1f, 8, 5), new Vector3(0f, 0f, 0f), new Vector3(1.4f, 0.6f, 1f), Vector3.Zero, Snow)));
 
-    private static readonly Lazy<Template[]> WeaponTemplates = new(() =>
+    protected override Template[] MakeWeapons() =>
     [
         ArenaPieces.Obstacle("IceBlock", () => IceBlock.Value, new Vector3(2f, 1.7f, 1.8f), Glowing(Hex("#123A4A"))),
         ArenaPieces.Obstacle("Snowman", () => Snowman.Value, new Vector3(1.7f, 2.4f, 1.7f)),
-    ]);
+    ];
 
-    private static readonly Lazy<Template[]> PropTemplates = new(() =>
+    protected override Template[] MakeProps()
     {
         Template present = ArenaPieces.Prop("Present", () => Present.Value, new Vector3(1.3f), 20f);
         Template snowball = ArenaPieces.Throwable("Snowball", () => Snowball.Value, 0.5f, 10f);
         return [present, snowball, snowball, present, snowball];
-    });
-
-    public override Template[] Weapons => WeaponTemplates.Value;
-
-    public override Template[] Props => PropTemplates.Value;
+    }
 
     // Ice in faint streaks, with the rink's two blue lines and red centre line.
     public override Color FloorTile(ArenaData arena, int x, int z)
@@ -89,11 +85,10 @@ public sealed class RinkLook : ArenaLook
         Draw(circle, MeshFactory.Torus(4f, 0.12f, 40, 4), Material.Lit(LineBlue), shadows: false).Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
     }
 
-    public override void Surroundings(GameObject root, ArenaData arena)
+    protected override Color GroundColour(ArenaData arena) => Snow;
+
+    protected override void Scenery(GameObject scenery, ArenaData arena, Vector2 inner)
     {
-        Ground(root, arena, Snow);
-        GameObject scenery = root.AddChild("Scenery");
-        Vector2 inner = Inner(arena);
         ArenaPieces.Ring(scenery, 31, 24, inner, 9f, [SnowyPine.Value, SnowyPine.Value, SnowPile.Value]);
         ArenaPieces.Ring(scenery, 32, 6, inner, 3f, [Snowman.Value], 0.8f, 1f);
     }
