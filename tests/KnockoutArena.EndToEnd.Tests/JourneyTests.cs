@@ -68,12 +68,8 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
             JsonElement shop = p.TapUntil("btnSkin", s => Player.Popup(s, "InGameShopPopup") && Player.Control(s, "HatItemUI/Face") is not null, "the wardrobe");
             Png wardrobe = p.Shot("wardrobe");
             Assert.True(Player.Changed(before, wardrobe, Whole) > 0.3, "the wardrobe covers the home screen");
-            // popups slide in: take the cells' places once two snapshots in a row agree
-            for (JsonElement prev = shop; ; prev = shop)
-            {
-                shop = p.Fresh();
-                if (Player.Control(shop, "HatItemUI/Face")?.ToString() == Player.Control(prev, "HatItemUI/Face")?.ToString()) break;
-            }
+            // popups slide in: take the cells' places once they have come to rest
+            shop = p.AtRest("HatItemUI/Face");
             JsonElement[] cells = shop.GetProperty("controls").EnumerateArray().Where(c => c.GetProperty("name").GetString() == "HatItemUI/Face").OrderBy(c => c.GetProperty("x").GetSingle()).ToArray();
             Assert.True(cells.Length >= 2, "the hats tab shows its cells");
             for (int i = 0; i < 4 && Player.Control(p.Fresh(), "btnBuyByCoin") is null; i++) p.Tap(Player.Centre(cells[1]));
@@ -111,7 +107,9 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
         using Player p = Player.Launch(screen, dir.Path, "--level", "5", "--dev");
         Start(p);
         Png playing = p.Shot("level-5");
-        JsonElement lost = Lose(p);
+        Lose(p);
+        // the shot once the popup has finished coming in: at its first frame only the dim is drawn
+        JsonElement lost = p.AtRest("btnRetry");
         Png popup = p.Shot("lose-popup");
         Assert.True(Player.Changed(playing, popup, Player.Control(lost, "btnRetry")!.Value) > 0.5, "the retry button is drawn where the snapshot says");
 

@@ -77,6 +77,57 @@ public sealed class Player : IDisposable
         return WaitFor(s => s.GetProperty("frames").GetInt32() > now, "a fresh snapshot");
     }
 
+    /// <summary>
+    /// Waits until the control's rectangle is the same in two snapshots in a row: the popup or screen holding it has
+    /// finished coming in (popups slide and scale in), so a tap lands where it is and a shot shows it whole.
+    /// </summary>
+    public JsonElement AtRest(string name)
+    {
+        JsonElement s = WaitFor(x => Control(x, name) is not null, $"the control {name}");
+        DateTime deadline = DateTime.UtcNow.AddSeconds(Timeout);
+        while (DateTime.UtcNow < deadline)
+        {
+            JsonElement next = Fresh();
+            string? was = Control(s, name)?.ToString(), now = Control(next, name)?.ToString();
+            s = next;
+            if (now is not null && now == was) return s;
+        }
+        throw new InvalidOperationException($"{name} never came to rest:\n{s}");
+    }
+
+    /// <summary>Everything the game has logged in this data folder so far.</summary>
+    public string Log
+    {
+        get
+        {
+            string path = Path.Combine(DataDir, "logs", "game.log");
+            if (!File.Exists(path)) return "";
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }
+    }
+
+    /// <summary>Polls the game's log until it holds <paramref name="line"/>; fails with the log and the output if it never does.</summary>
+    public void WaitForLog(string line, int seconds = Timeout)
+    {
+        DateTime deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < deadline && !Game.HasExited)
+        {
+            if (Log.Contains(line, StringComparison.Ordinal)) return;
+            Thread.Sleep(50);
+        }
+        if (Log.Contains(line, StringComparison.Ordinal)) return;
+        throw new InvalidOperationException($"the game never logged '{line}':\n{Log}\n{Game.Output}");
+    }
+
+    /// <summary>Waits while the game plays <paramref name="frames"/> more frames (to see that something does not happen meanwhile).</summary>
+    public JsonElement WaitFrames(int frames)
+    {
+        int from = State.GetProperty("frames").GetInt32();
+        return WaitFor(s => s.GetProperty("frames").GetInt32() >= from + frames, $"{frames} more frames");
+    }
+
     public static string? Scene(JsonElement s) => s.GetProperty("scene").GetString();
     public static string? Phase(JsonElement s) => s.GetProperty("gameState").GetString();
     public static bool Loading(JsonElement s) => s.GetProperty("loading").GetBoolean();

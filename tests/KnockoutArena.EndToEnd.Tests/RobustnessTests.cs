@@ -1,3 +1,4 @@
+using Xunit.Abstractions;
 using System.Globalization;
 using System.Text.Json;
 
@@ -8,7 +9,7 @@ namespace KnockoutArena.EndToEnd.Tests;
 /// kills the game at random moments. CI runs short versions; the variables KA_SOAK_LEVELS, KA_FUZZ_SECONDS and
 /// KA_KILLS set the long ones (100 levels, 600 s, 50 kills) for figures measured by hand.
 /// </summary>
-public class RobustnessTests
+public class RobustnessTests(ITestOutputHelper output)
 {
     private static int Setting(string name, int ci) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : ci;
@@ -108,6 +109,7 @@ public class RobustnessTests
             read = ReplayJournal(journal, read, ledger, $"kill {k}");
             ledger.Reconcile(Save.Table(dir.Path), $"kill {k}");
         }
+        output.WriteLine($"{k} kills: {ledger}");
         Assert.True(ledger.Problems.Count == 0, string.Join("\n", ledger.Problems) + "\n" + ledger);
         Assert.True(Covered(ledger, dir.Path), $"after {k} kills the runs had not bought and watched enough to check: {ledger}");
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace KnockoutArena.EndToEnd.Tests;
@@ -20,34 +21,29 @@ public class TutorialWindowTests : IClassFixture<VirtualScreenFixture>
     public void A_fresh_install_shows_step_1_a_real_drag_closes_it_step_2_follows_and_closes_and_the_tutorial_bot_fights()
     {
         using var dir = new TempDir();
-        string state = dir.File("state.json");
-        string log = Path.Combine(dir.Path, "logs", "game.log");
         // Game time stands still while a step is shown, so these seconds are the level's playing time.
-        using GameProcess game = GameProcess.Start(
-            new[] { "--reset", "--seconds", "12", "--data-dir", dir.Path, "--state-out", state }, screen.Display);
-        string window = WaitForWindow(game);
+        using Player p = Player.Launch(screen, dir.Path, "--reset", "--seconds", "12");
 
-        Thread.Sleep(5000); // the loading screen covers the level for a while after it loads
-        Press(window, 270, 480, 270, 480);
-        WaitForLine(game, log, Step1Shown, 15);
-        Thread.Sleep(1500);
-        Assert.DoesNotContain(Step1Closed, ReadLog(log)); // frozen until the player drags
+        p.WaitFor(s => Player.Phase(s) == "GAME_PREPARE" && !Player.Loading(s), "the lesson's level waiting for a tap");
+        p.Tap(new Vector2(270, 480));
+        p.WaitForLog(Step1Shown, 15);
+        p.WaitFrames(60);
+        Assert.DoesNotContain(Step1Closed, p.Log); // frozen until the player drags
 
-        Press(window, 270, 780, 390, 780); // a drag on the joystick area, then let go
-        WaitForLine(game, log, Step1Closed, 10);
-        WaitForLine(game, log, Step2Shown, 10);
-        WaitForLine(game, log, Step2Closed, 10);
-        WaitForLine(game, log, BotWakes, 5);
+        p.Drag(new Vector2(270, 780), new Vector2(390, 780), holdMs: 600); // a drag on the joystick area, then let go
+        p.WaitForLog(Step1Closed, 10);
+        p.WaitForLog(Step2Shown, 10);
+        p.WaitForLog(Step2Closed, 10);
+        p.WaitForLog(BotWakes, 5);
 
-        int code = game.WaitForExit(120);
-        Assert.True(code == 0, game.Output);
-        string text = ReadLog(log);
+        int code = p.Game.WaitForExit(120);
+        Assert.True(code == 0, p.Game.Output);
+        string text = p.Log;
         Assert.True(Index(text, Step1Shown) < Index(text, Step1Closed) && Index(text, Step1Closed) < Index(text, Step2Shown)
             && Index(text, Step2Shown) < Index(text, Step2Closed), text);
         Assert.Single(AllIndexes(text, Step2Shown));
 
-        using JsonDocument s = JsonDocument.Parse(File.ReadAllText(state));
-        JsonElement root = s.RootElement;
+        JsonElement root = p.State;
         Assert.Equal(1, root.GetProperty("currentLevel").GetInt32());
         Assert.Equal(0, root.GetProperty("errors").GetInt32());
         // The woken bot came for the standing fighter: it walked away from its place, or it has already hit.
@@ -63,14 +59,6 @@ public class TutorialWindowTests : IClassFixture<VirtualScreenFixture>
         return Math.Sqrt(x * x + (z - 4) * (z - 4)) > 1.0;
     }
 
-    private static string ReadLog(string path)
-    {
-        if (!File.Exists(path)) return "";
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
-
     private static int Index(string text, string line) => text.IndexOf(line, StringComparison.Ordinal);
 
     private static List<int> AllIndexes(string text, string line)
@@ -78,42 +66,5 @@ public class TutorialWindowTests : IClassFixture<VirtualScreenFixture>
         var found = new List<int>();
         for (int i = text.IndexOf(line, StringComparison.Ordinal); i >= 0; i = text.IndexOf(line, i + 1, StringComparison.Ordinal)) found.Add(i);
         return found;
-    }
-
-    private static void WaitForLine(GameProcess game, string log, string line, int seconds)
-    {
-        for (int i = 0; i < seconds * 10; i++)
-        {
-            if (ReadLog(log).Contains(line, StringComparison.Ordinal)) return;
-            if (game.HasExited) break;
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException($"the game never logged '{line}':\n{ReadLog(log)}\n{game.Output}");
-    }
-
-    private string WaitForWindow(GameProcess game)
-    {
-        for (int i = 0; i < 200; i++)
-        {
-            string id = screen.XDoTool("search", "--name", "^Knockout Arena$");
-            if (id.Length > 0) return id.Split('\n')[0];
-            if (game.HasExited) break;
-            Thread.Sleep(100);
-        }
-        throw new InvalidOperationException("the game window never appeared:\n" + game.Output);
-    }
-
-    /// <summary>A finger: down, a few moves about 30 ms apart, held, then up (quick clicks get lost in one frame).</summary>
-    private void Press(string window, int x0, int y0, int x1, int y1)
-    {
-        screen.XDoTool("mousemove", "--window", window, x0.ToString(), y0.ToString());
-        screen.XDoTool("mousedown", "1");
-        for (int i = 1; i <= 10; i++)
-        {
-            Thread.Sleep(30);
-            screen.XDoTool("mousemove", "--window", window, (x0 + (x1 - x0) * i / 10).ToString(), (y0 + (y1 - y0) * i / 10).ToString());
-        }
-        Thread.Sleep(x0 == x1 && y0 == y1 ? 150 : 600);
-        screen.XDoTool("mouseup", "1");
     }
 }
