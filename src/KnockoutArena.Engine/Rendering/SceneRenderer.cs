@@ -35,8 +35,8 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer(int shadowMapSize = 1024, bool antiAliasing = true)
     {
         if (!GpuResources.IsAvailable) throw new InvalidOperationException("the scene renderer needs an open window");
-        pipeline = new LitPipeline();
         shadowMap = new ShadowMap(shadowMapSize);
+        pipeline = new LitPipeline(shadowMap.Compares);
         if (antiAliasing) antiAlias = new AntiAliasPass();
         Current = this;
     }

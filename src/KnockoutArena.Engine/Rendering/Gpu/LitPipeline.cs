@@ -4,72 +4,47 @@ using RL = Raylib_cs;
 
 namespace KnockoutArena.Engine.Rendering;
 
-/// <summary>The lit instanced shader, the depth-only shader for the shadow map, and the calls that draw batches with them.</summary>
+/// <summary>
+/// The lit instanced shaders (one compiled variant per combination of shading kind, texture, shadows and fog, made on
+/// first use), the depth-only shader for the shadow map, and the calls that draw batches with them.
+/// </summary>
 internal sealed unsafe class LitPipeline : IDisposable
 {
     public const int ShadowSlot = 10;
 
-    private readonly RL.Shader lit;
+    private readonly LitVariant?[] variants = new LitVariant?[LitVariant.Count];
     private readonly RL.Shader depth;
     private RL.Material litMaterial;
     private RL.Material depthMaterial;
     private readonly RL.Texture2D white;
-    private readonly int locLightVP, locSunDir, locSunColor, locAmbientSky, locAmbientGround, locViewPos;
-    private readonly int locShading, locShadowsOn, locShadowStrength, locShadowTexel, locEmission, locRim;
-    private readonly int locFogColor, locFogParams, locShadowMap;
-    private int lastShading = -1;
-    private Color lastEmission = new(-1f, -1f, -1f);
-    private float lastRim = -1f;
+    private readonly bool shadowCompare;
+    private FrameLighting frame;
+    private int frameStamp;
 
-    public LitPipeline()
+    /// <param name="shadowCompare">The shadow map compares depths in its sampler (filtered), see <see cref="ShadowMap.Compares"/>.</param>
+    public LitPipeline(bool shadowCompare)
     {
-        lit = RL.Raylib.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment);
+        this.shadowCompare = shadowCompare;
         depth = RL.Raylib.LoadShaderFromMemory(ShaderSource.DepthVertex, ShaderSource.DepthFragment);
-        if (!RL.Raylib.IsShaderValid(lit) || !RL.Raylib.IsShaderValid(depth))
-            throw new InvalidOperationException("the lit or depth shader did not compile (see the raylib log above)");
-        lit.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(lit, "instanceTransform");
+        if (!RL.Raylib.IsShaderValid(depth)) throw new InvalidOperationException("the depth shader did not compile (see the raylib log above)");
         depth.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(depth, "instanceTransform");
-        locLightVP = RL.Raylib.GetShaderLocation(lit, "lightVP");
-        locSunDir = RL.Raylib.GetShaderLocation(lit, "sunDir");
-        locSunColor = RL.Raylib.GetShaderLocation(lit, "sunColor");
-        locAmbientSky = RL.Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbientGround = RL.Raylib.GetShaderLocation(lit, "ambientGround");
-        locViewPos = RL.Raylib.GetShaderLocation(lit, "viewPos");
-        locShading = RL.Raylib.GetShaderLocation(lit, "shading");
-        locShadowsOn = RL.Raylib.GetShaderLocation(lit, "shadowsOn");
-        locShadowStrength = RL.Raylib.GetShaderLocation(lit, "shadowStrength");
-        locShadowTexel = RL.Raylib.GetShaderLocation(lit, "shadowTexel");
-        locEmission = RL.Raylib.GetShaderLocation(lit, "emission");
-        locRim = RL.Raylib.GetShaderLocation(lit, "rim");
-        locFogColor = RL.Raylib.GetShaderLocation(lit, "fogColor");
-        locFogParams = RL.Raylib.GetShaderLocation(lit, "fogParams");
-        locShadowMap = RL.Raylib.GetShaderLocation(lit, "shadowMap");
-        RL.Raylib.SetShaderValue(lit, locShadowMap, ShadowSlot, RL.ShaderUniformDataType.Int);
-
         white = new RL.Texture2D { Id = RL.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         litMaterial = RL.Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         depthMaterial = RL.Raylib.LoadMaterialDefault();
         depthMaterial.Shader = depth;
+        // The most shared variants are made now, so a fault in the lit source shows at start-up.
+        Variant(ShaderKind.Lit, textured: false, shadows: true, fog: false);
+        Variant(ShaderKind.Lit, textured: false, shadows: false, fog: false);
     }
 
-    /// <summary>Lighting shared by every batch of a pass. <paramref name="lightVP"/> is row-vector (System.Numerics).</summary>
+    /// <summary>Compiled lit variants so far.</summary>
+    public int VariantCount { get; private set; }
+
+    /// <summary>Lighting shared by every batch of a pass, handed to each variant before its first draw in the pass.</summary>
     public void SetFrame(in FrameLighting l)
     {
-        RL.Raylib.SetShaderValue(lit, locSunDir, l.TowardsSun, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(lit, locSunColor, Rgb(l.SunColor), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(lit, locAmbientSky, Rgb(l.AmbientSky), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(lit, locAmbientGround, Rgb(l.AmbientGround), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(lit, locViewPos, l.ViewPosition, RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(lit, locShadowsOn, l.Shadows ? 1 : 0, RL.ShaderUniformDataType.Int);
-        RL.Raylib.SetShaderValue(lit, locShadowStrength, l.ShadowStrength, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValue(lit, locShadowTexel, l.ShadowTexel, RL.ShaderUniformDataType.Float);
-        RL.Raylib.SetShaderValueMatrix(lit, locLightVP, Matrix4x4.Transpose(l.LightViewProjection));
-        RL.Raylib.SetShaderValue(lit, locFogColor, Rgb(l.FogColor), RL.ShaderUniformDataType.Vec3);
-        RL.Raylib.SetShaderValue(lit, locFogParams, new Vector3(l.FogStart, l.FogEnd, l.Fog ? 1f : 0f), RL.ShaderUniformDataType.Vec3);
-        lastShading = -1;
-        lastRim = -1f;
-        lastEmission = new Color(-1f, -1f, -1f);
+        frame = l;
+        frameStamp++;
     }
 
     /// <summary>Draws the batches whose transparency matches; returns the number of draw calls.</summary>
@@ -81,23 +56,12 @@ internal sealed unsafe class LitPipeline : IDisposable
             InstanceBatch<BatchKey> b = batches[i];
             BatchKey k = b.Key;
             if (k.Transparent != transparent || k.Mesh.IsDisposed) continue;
-            int shading = (int)k.Shader;
-            if (shading != lastShading)
-            {
-                RL.Raylib.SetShaderValue(lit, locShading, shading, RL.ShaderUniformDataType.Int);
-                lastShading = shading;
-            }
-            if (k.Emission != lastEmission)
-            {
-                RL.Raylib.SetShaderValue(lit, locEmission, Rgb(k.Emission), RL.ShaderUniformDataType.Vec3);
-                lastEmission = k.Emission;
-            }
-            if (k.Rim != lastRim)
-            {
-                RL.Raylib.SetShaderValue(lit, locRim, k.Rim, RL.ShaderUniformDataType.Float);
-                lastRim = k.Rim;
-            }
-            litMaterial.Maps[0].Texture = k.Texture is null || k.Texture.IsDisposed ? white : GpuResources.GetTexture(k.Texture);
+            bool textured = k.Texture is not null && !k.Texture.IsDisposed;
+            LitVariant v = Variant(k.Shader, textured, frame.Shadows, frame.Fog);
+            if (v.FrameStamp != frameStamp) v.SetFrame(frame, frameStamp);
+            v.SetSurface(k.Emission, k.Rim);
+            litMaterial.Shader = v.Shader;
+            litMaterial.Maps[0].Texture = textured ? GpuResources.GetTexture(k.Texture!) : white;
             RL.Raylib.DrawMeshInstanced(GpuResources.GetMesh(k.Mesh), litMaterial, b.Items, b.Count);
             calls++;
             stats.Instances += b.Count;
@@ -105,6 +69,17 @@ internal sealed unsafe class LitPipeline : IDisposable
         }
         stats.DrawCalls += calls;
         return calls;
+    }
+
+    private LitVariant Variant(ShaderKind kind, bool textured, bool shadows, bool fog)
+    {
+        int index = LitVariant.Index(kind, textured, shadows, fog);
+        LitVariant? v = variants[index];
+        if (v is not null) return v;
+        v = new LitVariant(kind, textured, shadows && kind != ShaderKind.Unlit, fog, shadowCompare);
+        variants[index] = v;
+        VariantCount++;
+        return v;
     }
 
     public void DrawDepth(List<InstanceBatch<Mesh>> batches, ref RenderStats stats)
@@ -119,14 +94,14 @@ internal sealed unsafe class LitPipeline : IDisposable
         }
     }
 
-    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
-
     public void Dispose()
     {
         // UnloadMaterial frees the shader and any non-default texture of the maps: hand it only defaults.
         litMaterial.Maps[0].Texture = white;
+        litMaterial.Shader = new RL.Shader { Id = RL.Rlgl.GetShaderIdDefault(), Locs = RL.Rlgl.GetShaderLocsDefault() };
         RL.Raylib.UnloadMaterial(litMaterial);
         RL.Raylib.UnloadMaterial(depthMaterial);
+        for (int i = 0; i < variants.Length; i++) variants[i]?.Dispose();
     }
 }
 

@@ -19,8 +19,17 @@ internal static class ShaderSource
         model[0][3] = 0.0; model[1][3] = 0.0; model[2][3] = 0.0; model[3][3] = 1.0;
     """;
 
-    public const string LitVertex = """
-        #version 330
+    /// <summary>
+    /// The lit shaders of one variant: <paramref name="defines"/> names the paths it keeps (<c>TEXTURED</c>, <c>UNLIT</c>,
+    /// <c>TOON</c>, <c>SHADOWS</c>, <c>SHADOW_COMPARE</c>, <c>FOG</c>). Each combination is a program of its own rather
+    /// than one program branching on uniforms, because a software rasteriser runs both sides of every branch for
+    /// every pixel: a texture sample or nine shadow taps behind a false condition cost as much as taken ones.
+    /// </summary>
+    public static (string Vertex, string Fragment) Lit(string defines) => (Version + defines + LitVertexBody, Version + defines + LitFragmentBody);
+
+    private const string Version = "#version 330\n";
+
+    private const string LitVertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -31,6 +40,10 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef SHADOWS
+        uniform mat4 lightVP;
+        out vec3 fragShadow;
+        #endif
         void main()
         {
         """ + InstanceSetup + """
@@ -44,80 +57,98 @@ internal static class ShaderSource
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor * tint;
+        #ifdef SHADOWS
+            // The sun's box is orthographic, so its coordinates are linear across a triangle and interpolate exactly.
+            fragShadow = (lightVP * world).xyz * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
-        uniform mat4 lightVP;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
         uniform vec3 viewPos;
-        uniform int shading;
-        uniform int shadowsOn;
-        uniform float shadowStrength;
-        uniform float shadowTexel;
         uniform vec3 emission;
         uniform float rim;
         uniform vec3 fogColor;
-        uniform vec3 fogParams;
+        uniform vec2 fogRange;
         out vec4 finalColor;
 
-        float sunVisibility(vec3 n, float ndl)
+        #ifdef SHADOWS
+        in vec3 fragShadow;
+        uniform float shadowStrength;
+        uniform float shadowTexel;
+        #ifdef SHADOW_COMPARE
+        uniform sampler2DShadow shadowMap;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
+
+        float sunVisibility(float ndl)
         {
-            vec4 ls = lightVP * vec4(fragPosition, 1.0);
-            vec3 p = ls.xyz / ls.w * 0.5 + 0.5;
+            vec3 p = fragShadow;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - max(0.004 * (1.0 - ndl), 0.001);
-            // 3x3 PCF, corners first: where all four agree (most of the picture) the other five taps are skipped.
-            float lit = step(z, texture(shadowMap, p.xy + vec2(-shadowTexel, -shadowTexel)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(shadowTexel, -shadowTexel)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(-shadowTexel, shadowTexel)).r)
-                      + step(z, texture(shadowMap, p.xy + vec2(shadowTexel, shadowTexel)).r);
+        #ifdef SHADOW_COMPARE
+            // One filtered comparison weighs the four nearest texels: a smooth edge a texel wide, for one tap.
+            return texture(shadowMap, vec3(p.xy, z));
+        #else
+            // 3x3 PCF, corners first: where all four agree a GPU that branches skips the other five taps.
+            float t = shadowTexel;
+            float lit = step(z, texture(shadowMap, p.xy + vec2(-t, -t)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(t, -t)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(-t, t)).r)
+                      + step(z, texture(shadowMap, p.xy + vec2(t, t)).r);
             if (lit == 0.0 || lit == 4.0) return lit * 0.25;
             lit += step(z, texture(shadowMap, p.xy).r)
-                 + step(z, texture(shadowMap, p.xy + vec2(-shadowTexel, 0.0)).r)
-                 + step(z, texture(shadowMap, p.xy + vec2(shadowTexel, 0.0)).r)
-                 + step(z, texture(shadowMap, p.xy + vec2(0.0, -shadowTexel)).r)
-                 + step(z, texture(shadowMap, p.xy + vec2(0.0, shadowTexel)).r);
+                 + step(z, texture(shadowMap, p.xy + vec2(-t, 0.0)).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(t, 0.0)).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(0.0, -t)).r)
+                 + step(z, texture(shadowMap, p.xy + vec2(0.0, t)).r);
             return lit / 9.0;
+        #endif
         }
+        #endif
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-            vec3 color;
-            if (shading == 2)
-            {
-                color = albedo.rgb + emission;
-            }
-            else
-            {
-                vec3 n = normalize(fragNormal);
-                float ndl = max(dot(n, sunDir), 0.0);
-                if (shading == 1) ndl = ndl > 0.55 ? 1.0 : (ndl > 0.12 ? 0.6 : 0.2);
-                float vis = (shadowsOn == 1 && ndl > 0.0) ? sunVisibility(n, ndl) : 1.0;
-                vec3 direct = sunColor * ndl * (1.0 - shadowStrength * (1.0 - vis));
-                vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                vec3 v = normalize(viewPos - fragPosition);
-                float edge = 1.0 - max(dot(n, v), 0.0);
-                vec3 rimLight = (ambientSky + sunColor) * 0.5 * (rim * edge * edge * edge);
-                color = albedo.rgb * (ambient + direct) + rimLight + emission;
-            }
-            if (fogParams.z > 0.5)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogParams.x) / max(fogParams.y - fogParams.x, 1e-3), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
+        #else
+            vec4 albedo = fragColor;
+        #endif
+        #ifdef UNLIT
+            vec3 color = albedo.rgb + emission;
+        #else
+            vec3 n = normalize(fragNormal);
+            float ndl = max(dot(n, sunDir), 0.0);
+        #ifdef TOON
+            ndl = ndl > 0.55 ? 1.0 : (ndl > 0.12 ? 0.6 : 0.2);
+        #endif
+        #ifdef SHADOWS
+            float vis = ndl > 0.0 ? sunVisibility(ndl) : 1.0;
+            vec3 direct = sunColor * ndl * (1.0 - shadowStrength * (1.0 - vis));
+        #else
+            vec3 direct = sunColor * ndl;
+        #endif
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            vec3 v = normalize(viewPos - fragPosition);
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            vec3 rimLight = (ambientSky + sunColor) * 0.5 * (rim * edge * edge * edge);
+            vec3 color = albedo.rgb * (ambient + direct) + rimLight + emission;
+        #endif
+        #ifdef FOG
+            float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            color = mix(color, fogColor, f);
+        #endif
             finalColor = vec4(color, albedo.a);
         }
         """;
@@ -136,10 +167,8 @@ internal static class ShaderSource
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
     /// <summary>
@@ -160,11 +189,15 @@ internal static class ShaderSource
         const float reduceMin = 1.0 / 128.0;
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
-            float lumaNW = dot(texture(texture0, fragTexCoord + vec2(-texel.x, -texel.y)).rgb, toLuma);
-            float lumaNE = dot(texture(texture0, fragTexCoord + vec2(texel.x, -texel.y)).rgb, toLuma);
-            float lumaSW = dot(texture(texture0, fragTexCoord + vec2(-texel.x, texel.y)).rgb, toLuma);
-            float lumaSE = dot(texture(texture0, fragTexCoord + vec2(texel.x, texel.y)).rgb, toLuma);
+            // The neighbours sit on whole texels: fetch them without filtering (the cheap path of a software sampler).
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 at = ivec2(fragTexCoord * vec2(size));
+            ivec2 last = size - 1;
+            vec3 m = texelFetch(texture0, at, 0).rgb;
+            float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaSW = dot(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), last), 0).rgb, toLuma);
+            float lumaSE = dot(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), last), 0).rgb, toLuma);
             float lumaM = dot(m, toLuma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));

@@ -22,6 +22,7 @@ internal sealed class ShadowMap : IDisposable
         depthTexture = RL.Rlgl.LoadTextureDepth(size, size, false);
         RL.Rlgl.FramebufferAttach(framebuffer, depthTexture, RL.FramebufferAttachType.Depth, RL.FramebufferAttachTextureType.Texture2D, 0);
         if (!RL.Rlgl.FramebufferComplete(framebuffer)) throw new InvalidOperationException("the shadow framebuffer is incomplete");
+        Compares = DepthCompare.TryEnable(depthTexture);
         Target = new RL.RenderTexture2D
         {
             Id = framebuffer,
@@ -31,6 +32,9 @@ internal sealed class ShadowMap : IDisposable
     }
 
     public int Size { get; }
+
+    /// <summary>The depth texture compares and filters in its sampler (see <see cref="DepthCompare"/>).</summary>
+    public bool Compares { get; }
 
     public RL.RenderTexture2D Target { get; }
 
