@@ -37,12 +37,12 @@ internal static unsafe partial class GlfwMousePresses
         {
             nint library = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
             nint exported = NativeLibrary.GetExport(library, "GetWindowHandle");
-            if (dladdr(exported, out DlInfo info) == 0 || info.FileName == 0) return false;
+            if (dladdr(exported, out DlInfo info) == 0 || info.FileName == 0) return NotChained("the library's file is unknown");
             string? path = Marshal.PtrToStringUTF8(info.FileName);
-            if (path is null) return false;
+            if (path is null) return NotChained("the library's file is unknown");
             ulong?[] offsets = ElfSymbols.FindFunctions(path, "GetWindowHandle", "glfwSetMouseButtonCallback");
-            if (offsets[0] is not ulong check || offsets[1] is not ulong setter) return false;
-            if (info.Base + (nint)check != exported) return false;
+            if (offsets[0] is not ulong check || offsets[1] is not ulong setter) return NotChained("its symbol table lacks the button callback setter");
+            if (info.Base + (nint)check != exported) return NotChained("its symbol table does not match the loaded library");
 
             nint window = (nint)Raylib.GetWindowHandle();
             if (window == 0) return false;
@@ -54,9 +54,14 @@ internal static unsafe partial class GlfwMousePresses
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or OverflowException or EndOfStreamException)
         {
-            Log.Warning($"quick clicks may be missed: the window library's button events could not be followed ({e.Message})");
-            return false;
+            return NotChained(e.Message);
         }
+    }
+
+    private static bool NotChained(string why)
+    {
+        Log.Warning($"quick clicks may be missed: the window library's button events could not be followed ({why})");
+        return false;
     }
 
     /// <summary>Presses of <paramref name="button"/> (0 left, 1 right, 2 middle) since the last call.</summary>
