@@ -1,6 +1,8 @@
 using System.Text;
 using KivSDK.UI;
 using KnockoutArena.Game.Ads;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Screens;
 
@@ -29,6 +31,9 @@ public sealed class ShowEnoughCurrency : PopupUI<ShowEnoughCurrency>
     /// <summary>Videos watched for coins when the offer was last shown.</summary>
     public int _temp;
 
+    // Set once the offer starts to close: a video answer that comes later still pays, but shows nothing again.
+    private bool leaving;
+
     protected override void Awake()
     {
         base.Awake();
@@ -56,17 +61,27 @@ public sealed class ShowEnoughCurrency : PopupUI<ShowEnoughCurrency>
         });
     }
 
-    /// <summary>A watched video: the coins go into the balance (counted up on the top bar) and the offer is shown again.</summary>
+    /// <summary>
+    /// A watched video: the coins go into the balance (counted up on the top bar) and the offer is shown again, unless
+    /// it has closed meanwhile (a late answer): then the wardrobe keeps its fighter.
+    /// </summary>
     public void OnClaimComplete()
+    {
+        Prefs.Atomically(PayVideo);
+        if (!leaving && this.IsAlive()) SetUp();
+    }
+
+    // The coins and the count of videos seen are one write, so the save never holds one without the other.
+    private static void PayVideo()
     {
         TopUI.Instance.AddCurrencyInHome(VideoCoins);
         DataManager.Instance.userData.TimeSawReward += 1;
-        SetUp();
     }
 
     public override void Close()
     {
         base.Close();
+        leaving = true;
         InGameShopPopup? shop = InGameShopPopup.instance;
         if (shop is not null) shop.OnModel();
     }

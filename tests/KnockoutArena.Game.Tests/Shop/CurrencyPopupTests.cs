@@ -55,6 +55,48 @@ public sealed class CurrencyPopupTests : ShopTest
     }
 
     [Fact]
+    public void The_offer_pays_its_coins_and_counts_the_video_in_one_commit()
+    {
+        OpenHome();
+        int coins = User.Currency, seen = User.TimeSawReward;
+        ShowEnoughCurrency offer = OpenOffer();
+        var commits = new List<string>();
+        void Note(KnockoutArena.Engine.Platform.SettingsCommit c) => commits.Add(string.Join(' ', c.Writes.Select(w => w.Key + "=" + w.Value)));
+        KnockoutArena.Engine.Platform.Prefs.Store.Committed += Note;
+        try
+        {
+            offer.btnSawAds.OnClick.Invoke();
+            RunUntil(() => User.Currency == coins + ShowEnoughCurrency.VideoCoins, "the video's coins", 15f);
+        }
+        finally { KnockoutArena.Engine.Platform.Prefs.Store.Committed -= Note; }
+
+        Assert.Equal([$"{USER_DATA.Currency}={coins + 100} {USER_DATA.TimeSawReward}={seen + 1}"], commits);
+    }
+
+    [Fact]
+    public void A_video_answer_that_comes_after_the_offer_closed_pays_once_and_leaves_the_wardrobe_fighter_shown()
+    {
+        OpenHome();
+        InGameShopPopup shop = OpenShop();
+        int coins = User.Currency;
+        shop.btnMoreCoins!.OnClick.Invoke();
+        RunSeconds(0.5f);
+        KnockoutArena.Services.Ads.AdNetwork network = KnockoutArena.Services.Ads.AdNetwork.Current;
+        network.Script.CloseWhenDone = false;
+        network.Script.LateAnswerSeconds = 2f;
+
+        ShowEnoughCurrency.instance!.btnSawAds.OnClick.Invoke();
+        RunSeconds(1.5f); // watched to the end
+        network.CloseShownAd();
+        ShowEnoughCurrency.instance!.btnClose.OnClick.Invoke();
+        RunSeconds(3f);
+
+        Assert.Equal(coins + ShowEnoughCurrency.VideoCoins, User.Currency);
+        Assert.Null(ShowEnoughCurrency.instance);
+        Assert.True(shop.playerModelling.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Over_the_wardrobe_the_offer_hides_the_preview_fighter_until_it_closes()
     {
         OpenHome();
