@@ -106,6 +106,33 @@ public sealed class MisbehavingNetworkTests : AdsFixture
     }
 
     [Fact]
+    public void A_settings_file_starts_the_misbehaviour_it_names()
+    {
+        Directory.CreateDirectory(DataFolder);
+        string file = Path.Combine(DataFolder, AdNetworkSettings.FileName);
+        File.WriteAllText(file, """{ "unansweredLoads": 2, "unansweredShows": 1, "answerTwice": true, "lateAnswerSeconds": 4 }""");
+
+        Network.Settings = AdNetworkSettings.Load(file);
+
+        AdScript s = Network.Script;
+        Assert.Equal((2, 1, true, 4f), (s.UnansweredLoads, s.UnansweredShows, s.AnswerTwice, s.LateAnswerSeconds));
+    }
+
+    [Theory]
+    [InlineData("""{ "unansweredShows": -1 }""", "ad_network.json: unansweredShows")]
+    [InlineData("""{ "lateAnswerSeconds": -2 }""", "ad_network.json: lateAnswerSeconds")]
+    [InlineData("""{ "answerTwice": 3 }""", "ad_network.json: $.answerTwice")]
+    public void A_bad_misbehaviour_setting_is_refused_naming_the_file_and_entry(string text, string message)
+    {
+        Directory.CreateDirectory(DataFolder);
+        string file = Path.Combine(DataFolder, AdNetworkSettings.FileName);
+        File.WriteAllText(file, text);
+
+        var ex = Assert.Throws<KnockoutArena.Services.ServiceSettingsException>(() => AdNetworkSettings.Load(file));
+        Assert.StartsWith(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Lost_load_answers_time_out_as_failed_loads_and_are_retried()
     {
         Network.Script.UnansweredLoads = 2; // the first interstitial and the first video
