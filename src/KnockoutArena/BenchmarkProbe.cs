@@ -157,10 +157,12 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
         Log.Info(line);
     }
 
-    // The same level again, through the game's own way into a level (as the lose popup's retry does).
+    // The same level again, through the game's own way into a level (as the lose popup's retry does). A seeded run
+    // reseeds first, so every replay plays the game the first one did, however many replays the warm-up took.
     private void Replay()
     {
         replayedFrom = runtime.Scenes.FindObjectOfType<OnGameManager>();
+        if (runtime.Options.Seed is int seed) EngineRandom.Seed(seed);
         LoadingPanel.Instance.GotoScene(SCENE_NAME.Game, static () => OnGameManager.Instance.GamePrepare());
     }
 
