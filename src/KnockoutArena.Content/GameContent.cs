@@ -51,15 +51,31 @@ public sealed class GameSession(GameTables tables)
 public static class GameContent
 {
     /// <summary>Loads and checks every table (a bad one throws <see cref="ContentDataException"/>) and registers the scenes.</summary>
-    public static GameSession Install(GameLaunch launch)
+    public static GameSession Install(GameLaunch launch) => Install(Load(launch));
+
+    /// <summary>
+    /// Loads and checks every table (a bad one throws <see cref="ContentDataException"/>): files, checks and models
+    /// only, nothing of the engine runtime, so it may run on a worker thread while the window opens.
+    /// </summary>
+    public static GameTables Load(GameLaunch launch)
     {
-        // The sounds and the music are made on worker threads while the rest starts up.
+        // The sounds and the music are made on worker threads while the rest starts up; so is the wardrobe (its file,
+        // checks and part meshes, then its icons), which needs nothing from the other tables. It gets a thread of its
+        // own, as the pool is busy with the sounds.
         SoundBank.Prepare();
+        Task<ItemCatalog> catalog = Task.Factory.StartNew(() => ItemCatalog.Load(ContentData.Folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         GameTables tables = ContentData.Load();
         PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
         Popups.AdminPanel.Enabled = launch.DeveloperMode;
         BotsSetup.Load(ContentData.Folder, tables);
-        ItemCatalog.Load(ContentData.Folder);
+        // A bad table is reported first, as when the wardrobe was read after it.
+        catalog.GetAwaiter().GetResult();
+        return tables;
+    }
+
+    /// <summary>Registers the templates and the scenes of loaded <paramref name="tables"/> in the current runtime (its thread).</summary>
+    public static GameSession Install(GameTables tables)
+    {
         APP_CONFIG.Apply(tables.Links);
         ShopTemplates.Register();
         EndPopups.Register();

@@ -10,7 +10,8 @@ namespace KnockoutArena.App;
 /// <summary>
 /// Start-up: data folder and its lock, log, display, store, content, the first scene, then the chosen host until the
 /// run ends. Whatever stops a start (a folder it cannot use, a second copy, no display, a save it cannot open, bad
-/// content) ends it with exit code 2 and one line saying what is wrong, before anything is half-done.
+/// content, a level the table does not have) ends it with exit code 2 and one line saying what is wrong, before
+/// anything is half-done (in a window run, the window that opened meanwhile closes again).
 /// </summary>
 public static class Launcher
 {
@@ -69,6 +70,7 @@ public static class Launcher
         Log.ResetFaults();
         Log.Announce($"Knockout Arena {Application.Version} starting; data in {dataDir}");
 
+        SaveJournal? journal = null;
         try
         {
             // Before the window library is touched: without a display it crashes the process instead of failing.
@@ -81,13 +83,34 @@ public static class Launcher
             }
             Runtime runtime = Runtime.Create(new RuntimeOptions { Seed = options.Seed, BackgroundLoading = !options.Headless });
             stop.RuntimeCreated();
-            using SaveJournal? journal = SaveJournal.For(options, Prefs.Open(dataDir));
+            // The save opens on a worker while the content loads; in a window the content loads on its own thread too,
+            // while the window, its GL context and the sound device open (a fifth of a second under software GL).
+            // Ready joins them on this thread.
+            Prefs.OpenInBackground(dataDir);
+            var launch = new GameLaunch { DeveloperMode = options.Dev };
+            var loading = new Task<GameTables>(() => GameContent.Load(launch), TaskCreationOptions.LongRunning);
+            if (options.Headless) loading.RunSynchronously();
+            else loading.Start();
+            GameSession Ready()
+            {
+                GameSession session;
+                try
+                {
+                    session = GameContent.Install(loading.GetAwaiter().GetResult());
+                }
+                finally
+                {
+                    // A save that cannot be opened is what gets reported, even over bad content, as when it was opened first.
+                    Prefs.FinishOpening();
+                }
+                journal = SaveJournal.For(options, Prefs.Store);
+                int? startLevel = options.Benchmark ? options.Level ?? session.FirstLevelWithBots(8) : options.Level;
+                if (startLevel is int level) session.UseLevel(level);
+                // The benchmark plays as a returning player: the lesson done, in through the home screen.
+                if (options.Benchmark) Prefs.SetInt(KnockoutArena.Game.Data.USER_DATA.Tutorial, 1);
+                return session;
+            }
 
-            GameSession session = GameContent.Install(new GameLaunch { DeveloperMode = options.Dev });
-            int? startLevel = options.Benchmark ? options.Level ?? session.FirstLevelWithBots(8) : options.Level;
-            if (startLevel is int level) session.UseLevel(level);
-            // The benchmark plays as a returning player: the lesson done, in through the home screen.
-            if (options.Benchmark) Prefs.SetInt(KnockoutArena.Game.Data.USER_DATA.Tutorial, 1);
             AutoplayDriverMode autoplay = options.Autoplay switch
             {
                 AutoplayMode.Fight => AutoplayDriverMode.Fight,
@@ -106,7 +129,7 @@ public static class Launcher
                 if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
                 if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
                 if (SoakLog.For(options, runtime) is { } soakLog) host.BeforeFrame += soakLog.BeforeFrame;
-                session.Start();
+                Ready().Start();
                 if (options.Fuzz is int fuzzSeed) FuzzDriver.Install(fuzzSeed);
                 AutoplayDriver.Install(autoplay);
                 host.Run(runtime, stopWhen);
@@ -117,7 +140,7 @@ public static class Launcher
             {
                 frames = WindowRun.Run(runtime, options, () =>
                 {
-                    session.Start();
+                    Ready().Start();
                     AutoplayDriver.Install(autoplay);
                 }, probe, stopWhen);
             }
@@ -137,6 +160,10 @@ public static class Launcher
             // Caught here, so the process-wide crash hook never sees it: file the report ourselves.
             KnockoutArena.Services.Cloud.CrashReports.Record(ex, "unhandled in the game loop");
             return 1;
+        }
+        finally
+        {
+            journal?.Dispose();
         }
     }
 

@@ -26,7 +26,9 @@ public static class WindowRun
         // The first scene is built once the window exists, so its first frame is drawn straight away.
         host.WindowOpened += start;
         if (probe is not null) host.BeforeFrame += probe.BeforeFrame;
-        if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += stateFile.BeforeFrame;
+        // A snapshot taken before frame N describes frame N − 1 as drawn; before the first frame nothing is on screen
+        // yet (the loading screen already counts as shown), so a window's first snapshot comes after it.
+        if (StateFile.For(options, runtime) is { } stateFile) host.BeforeFrame += frame => { if (frame > 0) stateFile.BeforeFrame(frame); };
         host.Run(runtime, stopWhen);
         if (probe is not null)
         {

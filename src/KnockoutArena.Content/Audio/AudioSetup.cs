@@ -15,9 +15,9 @@ public static class AudioSetup
     public const float MusicVolume = 1f;
 
     /// <summary>The sound manager with its four channels and the game's effects.</summary>
-    public static SoundManager AddSoundManager(GameObject go) => AddSoundManager(go, SoundBank.Get());
+    public static SoundManager AddSoundManager(GameObject go) => AddSoundManager(go, SoundBank.GetEffects());
 
-    public static SoundManager AddSoundManager(GameObject go, SoundBank.Clips clips)
+    public static SoundManager AddSoundManager(GameObject go, SoundBank.Effects clips)
     {
         var channels = new AudioSource[SoundManager.ChannelCount];
         for (int i = 0; i < channels.Length; i++)
@@ -47,9 +47,34 @@ public static class AudioSetup
     }
 
     /// <summary>The music player with its looping source and the two themes.</summary>
-    public static MusicPlayer AddMusicPlayer(GameObject go) => AddMusicPlayer(go, SoundBank.Get());
+    public static MusicPlayer AddMusicPlayer(GameObject go) => AddMusicPlayer(go, SoundBank.WaitForMusic());
 
-    public static MusicPlayer AddMusicPlayer(GameObject go, SoundBank.Clips clips)
+    /// <summary>
+    /// The music player without its themes yet: the start-up scene does not wait for the loops, which are still
+    /// being made. The next scene's build hands them over (<see cref="HandOverMusic"/>) before anything plays.
+    /// </summary>
+    public static MusicPlayer AddMusicPlayerAwaitingMusic(GameObject go)
+    {
+        MusicPlayer music = AddMusicPlayer(go, themes: null);
+        awaitingMusic = music;
+        return music;
+    }
+
+    private static MusicPlayer? awaitingMusic;
+
+    /// <summary>Gives the themes to the music player that start-up left waiting for them (waits until they are made).</summary>
+    public static void HandOverMusic()
+    {
+        MusicPlayer? music = awaitingMusic;
+        if (music is null) return;
+        awaitingMusic = null;
+        if (!music.IsAlive()) return;
+        SoundBank.Themes themes = SoundBank.WaitForMusic();
+        music.musicHome = themes.MusicHome;
+        music.musicGame = themes.MusicGame;
+    }
+
+    public static MusicPlayer AddMusicPlayer(GameObject go, SoundBank.Themes? themes)
     {
         AudioSource source = go.AddComponent<AudioSource>();
         source.Loop = true;
@@ -58,8 +83,8 @@ public static class AudioSetup
         {
             MusicPlayer music = go.AddComponent<MusicPlayer>();
             music.audioSource = source;
-            music.musicHome = clips.MusicHome;
-            music.musicGame = clips.MusicGame;
+            music.musicHome = themes?.MusicHome;
+            music.musicGame = themes?.MusicGame;
             return music;
         });
     }

@@ -46,50 +46,111 @@ internal sealed class Song(string name, float bpm, int bars)
         return t;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    /// <summary>One note as it is mixed: its sound, where it starts in the loop, its loudness and its track's sends.</summary>
+    private readonly record struct Placed(float[] Mono, int Start, float K, float Gl, float Gr, float Reverb, float Echo);
+
+    /// <summary>Stretches of the loop mixed side by side: each worker adds every note, in order, to its own frames.</summary>
+    private const int Bands = 4;
+
+    // Both loops are made at once at start-up: a few workers each leave cores to the rest of the start.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Bands };
+
     public AudioClip Render(float peak)
     {
         int n = Frames;
-        var dry = new float[n * 2];
-        var roomSend = new float[n * 2];
-        var echoSend = new float[n * 2];
-        var scratch = new float[Dsp.Frames(8f)];
-        // A note sounds the same every time it comes back (loudness is applied below), so each is made once.
-        var made = new Dictionary<(Instrument, int, float), float[]>();
-        foreach (Track track in Tracks)
-        {
-            (float gl, float gr) = PanGains(track.Pan);
-            foreach (Note note in track.Notes)
-            {
-                float hold = note.Beats * BeatSeconds;
-                if (!made.TryGetValue((track.Instrument, note.Pitch, hold), out float[]? mono))
-                {
-                    mono = scratch[..Voices.Render(track.Instrument, scratch, hold, note.Pitch)];
-                    made[(track.Instrument, note.Pitch, hold)] = mono;
-                }
-                int length = mono.Length;
-                int start = (int)Math.Round(note.Beat * BeatSeconds * Dsp.Rate);
-                float k = track.Level * note.Velocity;
-                for (int i = 0; i < length; i++)
-                {
-                    float x = mono[i] * k;
-                    int at = (start + i) % n * 2;
-                    dry[at] += x * gl;
-                    dry[at + 1] += x * gr;
-                    roomSend[at] += x * track.Reverb * gl;
-                    roomSend[at + 1] += x * track.Reverb * gr;
-                    echoSend[at] += x * track.Echo * gl;
-                    echoSend[at + 1] += x * track.Echo * gr;
-                }
-            }
-        }
+        (float[] dry, float[] roomSend, float[] echoSend) = Mix();
         AddEchoes(dry, roomSend, echoSend, n);
         Room.AddTo(dry, roomSend, n);
         DcBlockRound(dry, n);
         return new AudioClip(Name, Dsp.Normalize(dry, peak), channels: 2);
     }
 
-    private static (float L, float R) PanGains(float pan)
+    /// <summary>Every note mixed round the loop into the dry mix and the room and echo sends (stereo frames).</summary>
+    internal (float[] Dry, float[] Room, float[] Echo) Mix()
+    {
+        int n = Frames;
+        var dry = new float[n * 2];
+        var room = new float[n * 2];
+        var echo = new float[n * 2];
+        List<Placed> notes = MakeNotes();
+        // Each frame still sums the notes in the same order, so the loop comes out the same however it is split.
+        Parallel.For(0, Bands, Workers, band =>
+        {
+            int from = (int)((long)n * band / Bands), to = (int)((long)n * (band + 1) / Bands);
+            foreach (Placed note in notes) AddNote(note, from, to, n, dry, room, echo);
+        });
+        return (dry, room, echo);
+    }
+
+    /// <summary>Every note of every track in order. A note sounds the same every time it comes back (loudness is applied when mixing), so each is made once, on worker threads.</summary>
+    private List<Placed> MakeNotes()
+    {
+        var keys = new List<(Instrument Instrument, int Pitch, float Hold)>();
+        var index = new Dictionary<(Instrument, int, float), int>();
+        foreach (Track track in Tracks)
+            foreach (Note note in track.Notes)
+            {
+                (Instrument, int, float) key = (track.Instrument, note.Pitch, note.Beats * BeatSeconds);
+                if (index.TryAdd(key, keys.Count)) keys.Add(key);
+            }
+        var sounds = new float[keys.Count][];
+        Parallel.For(0, keys.Count, Workers, () => new float[Dsp.Frames(8f)], (i, _, scratch) =>
+        {
+            sounds[i] = scratch[..Voices.Render(keys[i].Instrument, scratch, keys[i].Hold, keys[i].Pitch)];
+            return scratch;
+        }, _ => { });
+
+        var notes = new List<Placed>();
+        foreach (Track track in Tracks)
+        {
+            (float gl, float gr) = PanGains(track.Pan);
+            foreach (Note note in track.Notes)
+            {
+                float[] mono = sounds[index[(track.Instrument, note.Pitch, note.Beats * BeatSeconds)]];
+                int start = (int)Math.Round(note.Beat * BeatSeconds * Dsp.Rate);
+                notes.Add(new Placed(mono, start, track.Level * note.Velocity, gl, gr, track.Reverb, track.Echo));
+            }
+        }
+        return notes;
+    }
+
+    /// <summary>Adds the part of <paramref name="note"/> that falls on frames <paramref name="from"/>..<paramref name="to"/> (exclusive) of the loop, going round it.</summary>
+    private static void AddNote(in Placed note, int from, int to, int n, float[] dry, float[] room, float[] send)
+    {
+        int at = note.Start % n;
+        for (int i = 0; i < note.Mono.Length; at = 0)
+        {
+            // up to the loop's end, then on from its start
+            int run = Math.Min(note.Mono.Length - i, n - at);
+            int a = Math.Max(at, from), b = Math.Min(at + run, to);
+            if (a < b)
+                AddFrames(note.Mono.AsSpan(i + a - at, b - a), dry.AsSpan(2 * a, 2 * (b - a)), room.AsSpan(2 * a, 2 * (b - a)), send.AsSpan(2 * a, 2 * (b - a)), note);
+            i += run;
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddFrames(ReadOnlySpan<float> mono, Span<float> dry, Span<float> room, Span<float> send, in Placed note)
+    {
+        float k = note.K, gl = note.Gl, gr = note.Gr, reverb = note.Reverb, echo = note.Echo;
+        // Sliced to the stretch's length, so the loop runs without bounds checks.
+        dry = dry[..(2 * mono.Length)];
+        room = room[..(2 * mono.Length)];
+        send = send[..(2 * mono.Length)];
+        for (int i = 0; i < mono.Length; i++)
+        {
+            float x = mono[i] * k;
+            int at = 2 * i;
+            dry[at] += x * gl;
+            dry[at + 1] += x * gr;
+            room[at] += x * reverb * gl;
+            room[at + 1] += x * reverb * gr;
+            send[at] += x * echo * gl;
+            send[at + 1] += x * echo * gr;
+        }
+    }
+
+    internal static (float L, float R) PanGains(float pan)
     {
         float a = (Math.Clamp(pan, -1f, 1f) + 1f) * MathF.PI / 4f;
         return (MathF.Cos(a), MathF.Sin(a));

@@ -5,26 +5,50 @@ using KnockoutArena.Engine.Core;
 namespace KnockoutArena.Content.Audio;
 
 /// <summary>
-/// Every clip of the game, made once per process on worker threads as soon as the content is installed (the two
-/// music loops take the longest); the first scene that needs them waits for what is not done yet.
+/// Every clip of the game, made once per process on worker threads as soon as the content is installed. The
+/// effects are quick and the start-up scene waits for them; the two music loops take the longest, so only the
+/// scenes that play music wait for them (<see cref="WaitForMusic"/>), while the loading screen is already up.
 /// </summary>
 public static class SoundBank
 {
-    private static readonly Lazy<Task<Clips>> Made = new(() => Task.Run(Make));
+    private static readonly Lazy<Making> Made = new(() => new Making());
 
     /// <summary>Starts making the clips in the background, if not yet started.</summary>
     public static void Prepare() => _ = Made.Value;
 
-    /// <summary>The clips, made at the first call (or by <see cref="Prepare"/>).</summary>
-    public static Clips Get() => Made.Value.GetAwaiter().GetResult();
+    /// <summary>Every clip, made at the first call (or by <see cref="Prepare"/>); waits for the music too.</summary>
+    public static Clips Get() => Made.Value.All.GetAwaiter().GetResult();
 
-    private static async Task<Clips> Make()
+    /// <summary>The effects and punches, without waiting for the music.</summary>
+    public static Effects GetEffects() => Made.Value.Effects.GetAwaiter().GetResult();
+
+    /// <summary>The two music loops, once made.</summary>
+    public static Themes WaitForMusic() => Made.Value.Music.GetAwaiter().GetResult();
+
+    private sealed class Making
     {
-        long started = Stopwatch.GetTimestamp();
-        Task<AudioClip> home = Task.Run(Music.Home);
-        Task<AudioClip> game = Task.Run(Music.Game);
-        Task<AudioClip[]> punches = Task.Run(() => Array.ConvertAll(SoundEffects.Punches, SoundEffects.Punch));
-        var clips = new Clips
+        public readonly Task<Effects> Effects;
+        public readonly Task<Themes> Music;
+        public readonly Task<Clips> All;
+
+        public Making()
+        {
+            long started = Stopwatch.GetTimestamp();
+            Task<AudioClip> home = Task.Run(Audio.Music.Home);
+            Task<AudioClip> game = Task.Run(Audio.Music.Game);
+            Task<AudioClip[]> punches = Task.Run(() => Array.ConvertAll(SoundEffects.Punches, SoundEffects.Punch));
+            Effects = Task.Run(() => MakeEffects(punches));
+            Music = Task.Run(async () => new Themes { MusicHome = await home.ConfigureAwait(false), MusicGame = await game.ConfigureAwait(false) });
+            All = Task.Run(async () =>
+            {
+                var clips = new Clips(await Effects.ConfigureAwait(false), await Music.ConfigureAwait(false));
+                Log.Info($"audio: the game's sounds and music were made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+                return clips;
+            });
+        }
+
+        // The punches are made beside the other effects and joined last, as the effects list them.
+        private static async Task<Effects> MakeEffects(Task<AudioClip[]> punches) => new()
         {
             ButtonClick = SoundEffects.ButtonClick(),
             BuySuccess = SoundEffects.BuySuccess(),
@@ -39,14 +63,10 @@ public static class SoundBank
             LevelUp = SoundEffects.LevelUp(),
             KartEngine = SoundEffects.KartEngine(),
             Punches = await punches.ConfigureAwait(false),
-            MusicHome = await home.ConfigureAwait(false),
-            MusicGame = await game.ConfigureAwait(false),
         };
-        Log.Info($"audio: the game's sounds and music were made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
-        return clips;
     }
 
-    public sealed class Clips
+    public sealed class Effects
     {
         public required AudioClip ButtonClick { get; init; }
         public required AudioClip BuySuccess { get; init; }
@@ -61,8 +81,34 @@ public static class SoundBank
         public required AudioClip LevelUp { get; init; }
         public required AudioClip KartEngine { get; init; }
         public required AudioClip[] Punches { get; init; }
+    }
+
+    public sealed class Themes
+    {
         public required AudioClip MusicHome { get; init; }
         public required AudioClip MusicGame { get; init; }
+    }
+
+    /// <summary>Every clip: the effects and the music.</summary>
+    public sealed class Clips(Effects effects, Themes music)
+    {
+        public Effects Effects { get; } = effects;
+        public Themes Music { get; } = music;
+        public AudioClip ButtonClick => Effects.ButtonClick;
+        public AudioClip BuySuccess => Effects.BuySuccess;
+        public AudioClip BuyFailed => Effects.BuyFailed;
+        public AudioClip KnockOut => Effects.KnockOut;
+        public AudioClip ClearLevel => Effects.ClearLevel;
+        public AudioClip GameWin => Effects.GameWin;
+        public AudioClip GameLose => Effects.GameLose;
+        public AudioClip PowerUp => Effects.PowerUp;
+        public AudioClip CollectCoin => Effects.CollectCoin;
+        public AudioClip SpeedUp => Effects.SpeedUp;
+        public AudioClip LevelUp => Effects.LevelUp;
+        public AudioClip KartEngine => Effects.KartEngine;
+        public AudioClip[] Punches => Effects.Punches;
+        public AudioClip MusicHome => Music.MusicHome;
+        public AudioClip MusicGame => Music.MusicGame;
 
         /// <summary>Every clip, for checks.</summary>
         public IEnumerable<AudioClip> All() =>

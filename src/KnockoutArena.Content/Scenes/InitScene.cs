@@ -31,9 +31,12 @@ public static class InitScene
         ItemCatalog.Current.ApplyTo(config);
 
         AudioSetup.AddSoundManager(Persistent("SoundManager"));
-        AudioSetup.AddMusicPlayer(Persistent("MusicPlayer"));
+        // The music loops are still being made: the next scene hands them over.
+        AudioSetup.AddMusicPlayerAwaitingMusic(Persistent("MusicPlayer"));
 
-        LoadingScreen.Template.Instantiate();
+        // The start opens on the loading screen, its bar still empty, not on an empty window: the boot step's change to
+        // the first scene goes on from it once remote configuration has loaded.
+        LoadingScreen.Template.Instantiate().GetComponent<Game.Level.LoadingPanel>()!.canvas.SetActive(true);
         SaveWarning.Template.Instantiate();
 
         // The reminders: channels and, on an install's first launch, the three reminders; a due one shows as a toast.

@@ -28,6 +28,8 @@ internal sealed class ItemIconStudio : Behaviour
         if (rendered || !IconRenderer.CanRender) return;
         rendered = true;
         ItemCatalog catalog = ItemCatalog.Current;
+        // The start-up paint must be done, or it would overwrite these renders.
+        catalog.WaitForIcons();
         var model = new GameObject("IconModel");
         model.SetActive(false);
         MeshRenderer renderer = model.AddComponent<MeshRenderer>();

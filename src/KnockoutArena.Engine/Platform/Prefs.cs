@@ -10,9 +10,12 @@ public static class Prefs
 {
     private static SettingsStore? current;
 
-    public static SettingsStore Store => current ??= SettingsStore.Open(Application.PersistentDataPath);
+    // A store being opened on a worker thread (OpenInBackground); the first use waits for it.
+    private static Task<SettingsStore>? opening;
 
-    public static bool IsOpen => current is not null;
+    public static SettingsStore Store => current ?? FinishOpening() ?? (current = SettingsStore.Open(Application.PersistentDataPath));
+
+    public static bool IsOpen => current is not null || opening is not null;
 
     /// <summary>Why progress is not reaching the save file this run (see <see cref="SettingsStore.NotSavingReason"/>); null while it is, or before a store is open.</summary>
     public static string? NotSavingReason => current?.NotSavingReason;
@@ -25,10 +28,35 @@ public static class Prefs
         return store;
     }
 
+    /// <summary>
+    /// Starts opening the store in <paramref name="folder"/> on a worker thread, closing the previous one: SQLite's
+    /// first start costs tens of milliseconds, which start-up spends on its content meanwhile. The first use of the
+    /// store, or <see cref="FinishOpening"/>, waits for it and makes it current; a store that cannot be opened throws
+    /// there what <see cref="Open"/> would have thrown.
+    /// </summary>
+    public static void OpenInBackground(string folder)
+    {
+        Close();
+        // A thread of its own: the pool may be busy with other start-up work.
+        opening = Task.Factory.StartNew(() => SettingsStore.Open(folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits for a store being opened by <see cref="OpenInBackground"/> and makes it current; null when none is.</summary>
+    public static SettingsStore? FinishOpening()
+    {
+        Task<SettingsStore>? pending = opening;
+        if (pending is null) return null;
+        opening = null;
+        SettingsStore store = pending.GetAwaiter().GetResult();
+        Use(store);
+        return store;
+    }
+
     /// <summary>Makes <paramref name="store"/> current, closing the previous one.</summary>
     public static void Use(SettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
+        if (opening is not null) Close();
         if (ReferenceEquals(current, store)) return;
         current?.Dispose();
         current = store;
@@ -37,6 +65,19 @@ public static class Prefs
     /// <summary>Closes the current store; the next access opens one again.</summary>
     public static void Close()
     {
+        Task<SettingsStore>? pending = opening;
+        opening = null;
+        if (pending is not null)
+        {
+            // A store still being opened is closed once it is open; one that could not be opened has nothing to close.
+            try
+            {
+                pending.GetAwaiter().GetResult().Dispose();
+            }
+            catch (Exception) when (pending.IsFaulted)
+            {
+            }
+        }
         current?.Dispose();
         current = null;
     }

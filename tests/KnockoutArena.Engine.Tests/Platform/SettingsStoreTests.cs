@@ -300,6 +300,48 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_store_opened_in_the_background_is_served_from_its_first_use_on()
+    {
+        using (SettingsStore earlier = SettingsStore.Open(folder)) earlier.SetInt("coins", 7);
+        try
+        {
+            Prefs.OpenInBackground(folder);
+            Assert.True(Prefs.IsOpen);
+            Assert.Equal(7, Prefs.GetInt("coins"));
+            Prefs.SetInt("coins", 8);
+            Assert.Null(Prefs.FinishOpening());
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+        Assert.False(Prefs.IsOpen);
+        using SettingsStore later = SettingsStore.Open(folder);
+        Assert.Equal(8, later.GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_opened_in_the_background_fails_where_it_is_handed_over_as_an_open_fails()
+    {
+        Directory.CreateDirectory(DbPath);
+        try
+        {
+            Prefs.OpenInBackground(folder);
+            var ex = Assert.Throws<SettingsStoreException>(() => Prefs.FinishOpening());
+            Assert.Equal(DbPath, ex.FilePath);
+            Assert.Contains("folder", ex.Message);
+            Assert.False(Prefs.IsOpen);
+            // once more in the background, closed before anything used it: nothing to close, nothing thrown
+            Prefs.OpenInBackground(folder);
+        }
+        finally
+        {
+            Prefs.Close();
+        }
+        Assert.False(Prefs.IsOpen);
+    }
+
     private string? RawQuery(string sql)
     {
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());

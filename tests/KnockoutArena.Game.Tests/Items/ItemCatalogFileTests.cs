@@ -15,6 +15,8 @@ public sealed class ItemCatalogFileTests
     public void The_shipped_catalog_has_four_equal_lists_of_at_least_8_distinct_items_with_mesh_material_and_icon()
     {
         ItemCatalog c = ItemCatalogFile.Parse(Shipped);
+        c.WaitForIcons();
+        Assert.True(c.IconsDrawn);
         Assert.True(c.Count >= 8, $"{c.Count} items per category");
         List<IItem>[] lists = [[.. c.Skins], [.. c.Hats], [.. c.Pets], [.. c.Emojis]];
         foreach (List<IItem> list in lists)
@@ -39,6 +41,15 @@ public sealed class ItemCatalogFileTests
         }
         Assert.All(c.Skins, i => Assert.Equal(E_ITEM_CATEGORY.SKIN, i.category));
         Assert.All(c.Emojis, i => Assert.Equal(E_ITEM_CATEGORY.EMOJI, i.category));
+    }
+
+    [Fact]
+    public void The_icons_painted_side_by_side_on_worker_threads_are_the_ones_painted_one_at_a_time()
+    {
+        ItemCatalog c = ItemCatalogFile.Parse(Shipped);
+        c.WaitForIcons();
+        foreach (IItem item in c.Skins.Cast<IItem>().Concat(c.Hats).Concat(c.Pets).Concat(c.Emojis))
+            Assert.Equal(ItemIcons.Draw(item.preview!.Name, item.mesh!).Texture.Pixels, item.preview.Texture.Pixels);
     }
 
     [Theory]

@@ -1,4 +1,7 @@
+using KivSDK.Utility;
 using KnockoutArena.Content;
+using KnockoutArena.Content.Audio;
+using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Scenes;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Data;
@@ -57,6 +60,24 @@ public sealed class StartupTests : GameTest
         for (int i = 0; i < manager.Maps.Length; i++) Assert.Equal(i == map, manager.Maps[i].map.ActiveSelf);
         Assert.Equal(manager.Maps[map].mapSize, manager.size);
         Assert.Equal("Level " + currentLevel, TopUI.Instance.LevelTxt.Value);
+    }
+
+    [Fact]
+    public void The_start_up_scene_does_not_wait_for_the_music_which_the_home_screen_hands_to_the_music_player_with_the_icons_painted()
+    {
+        DataManager.Instance.userData.Tutorial = 1;
+        GameScenes.Register(Rt.Scenes, ContentData.Load());
+        Rt.Scenes.LoadScene(SCENE_NAME.Init);
+        Assert.Null(MusicPlayer.Instance.musicHome);
+        Assert.Null(MusicPlayer.Instance.musicGame);
+
+        for (int i = 0; i < 600 && Rt.Scenes.ActiveScene.Name != SCENE_NAME.Home; i++) Rt.Frame(1f / 60f);
+
+        Assert.Equal(SCENE_NAME.Home, Rt.Scenes.ActiveScene.Name);
+        Assert.Same(SoundBank.Get().MusicHome, MusicPlayer.Instance.musicHome);
+        Assert.Same(SoundBank.Get().MusicGame, MusicPlayer.Instance.musicGame);
+        Assert.Equal("music_home", MusicPlayer.Instance.audioSource.Clip?.Name);
+        Assert.True(ItemCatalog.Current.IconsDrawn);
     }
 
     [Fact]

@@ -2,8 +2,11 @@ using KnockoutArena.Game.Data;
 
 namespace KnockoutArena.Content.Fighters.Items;
 
-/// <summary>The checked wardrobe, ready to hand to <see cref="GlobalConfig"/> before it wakes.</summary>
-public sealed class ItemCatalog(List<SkinItem> skins, List<HatItem> hats, List<PetItem> pets, List<EmojiItem> emojis)
+/// <summary>
+/// The checked wardrobe, ready to hand to <see cref="GlobalConfig"/> before it wakes. Its shop icons are painted on
+/// worker threads: the lists can be used at once, the icons' pixels only after <see cref="WaitForIcons"/>.
+/// </summary>
+public sealed class ItemCatalog(List<SkinItem> skins, List<HatItem> hats, List<PetItem> pets, List<EmojiItem> emojis, Task iconsDrawn)
 {
     private static ItemCatalog? current;
 
@@ -14,6 +17,12 @@ public sealed class ItemCatalog(List<SkinItem> skins, List<HatItem> hats, List<P
 
     /// <summary>Items per category.</summary>
     public int Count => Skins.Count;
+
+    /// <summary>True once every icon is painted.</summary>
+    public bool IconsDrawn => iconsDrawn.IsCompleted;
+
+    /// <summary>Blocks until every icon is painted; call it before anything shows, reads or re-renders an icon.</summary>
+    public void WaitForIcons() => iconsDrawn.GetAwaiter().GetResult();
 
     /// <summary>The catalog read at start-up; read from the shipped Data folder on first use if start-up did not.</summary>
     public static ItemCatalog Current => current ??= ItemCatalogFile.Load(ContentData.Folder);

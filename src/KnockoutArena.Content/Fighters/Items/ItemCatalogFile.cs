@@ -1,6 +1,7 @@
 using KnockoutArena.Content.Fighters.Parts;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
+using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Data.Tables;
 
@@ -10,7 +11,8 @@ namespace KnockoutArena.Content.Fighters.Items;
 /// The wardrobe catalog, items.json: four lists (skins, hats, pets, emojis) of equal length. Every entry is
 /// checked — ids equal to list positions, a known buy type, prices and bonuses in range, a shape the part
 /// builders know, colours — and a bad one stops start-up naming the file and the entry. Each item gets its part
-/// mesh, its own material and its shop icon, built from its look.
+/// mesh, its own material and its shop icon, built from its look; the icons are painted on worker threads
+/// (<see cref="ItemCatalog.WaitForIcons"/>).
 /// </summary>
 public static class ItemCatalogFile
 {
@@ -57,14 +59,17 @@ public static class ItemCatalogFile
             if (n != count)
                 throw new ContentDataException(FileName, name, $"has {n} items but skins has {count}; the four lists must be of equal length");
         }
-        return new ItemCatalog(
-            Items<SkinItem>(d.Skins, "skins", E_ITEM_CATEGORY.SKIN, BodyParts.Shapes, BodyParts.Build),
-            Items<HatItem>(d.Hats, "hats", E_ITEM_CATEGORY.HAT, HeadParts.Shapes, HeadParts.Build),
-            Items<PetItem>(d.Pets, "pets", E_ITEM_CATEGORY.PET, LegParts.Shapes, LegParts.Build),
-            Items<EmojiItem>(d.Emojis, "emojis", E_ITEM_CATEGORY.EMOJI, ArmParts.Shapes, ArmParts.Build));
+        var icons = new List<(Sprite, Mesh)>(count * 4);
+        List<SkinItem> skins = Items<SkinItem>(d.Skins, "skins", E_ITEM_CATEGORY.SKIN, BodyParts.Shapes, BodyParts.Build, icons);
+        List<HatItem> hats = Items<HatItem>(d.Hats, "hats", E_ITEM_CATEGORY.HAT, HeadParts.Shapes, HeadParts.Build, icons);
+        List<PetItem> pets = Items<PetItem>(d.Pets, "pets", E_ITEM_CATEGORY.PET, LegParts.Shapes, LegParts.Build, icons);
+        List<EmojiItem> emojis = Items<EmojiItem>(d.Emojis, "emojis", E_ITEM_CATEGORY.EMOJI, ArmParts.Shapes, ArmParts.Build, icons);
+        // Painted only once every entry has passed its checks: a bad file leaves no work running.
+        return new ItemCatalog(skins, hats, pets, emojis, ItemIcons.DrawAll(icons));
     }
 
-    private static List<T> Items<T>(List<Row> rows, string list, E_ITEM_CATEGORY category, IReadOnlyList<string> shapes, Func<string, PaintSet, Mesh> build)
+    private static List<T> Items<T>(List<Row> rows, string list, E_ITEM_CATEGORY category, IReadOnlyList<string> shapes, Func<string, PaintSet, Mesh> build,
+        List<(Sprite, Mesh)> icons)
         where T : IItem, new()
     {
         var items = new List<T>(rows.Count);
@@ -107,7 +112,8 @@ public static class ItemCatalogFile
                 mesh = mesh,
                 material = new Material(Color.White) { Name = $"{typeof(T).Name} {r.Id} {look.shape}" },
             };
-            item.preview = ItemIcons.Draw($"{typeof(T).Name}{r.Id}", mesh);
+            item.preview = ItemIcons.Blank($"{typeof(T).Name}{r.Id}");
+            icons.Add((item.preview, mesh));
             items.Add(item);
         }
         return items;

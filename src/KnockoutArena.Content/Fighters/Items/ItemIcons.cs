@@ -8,7 +8,8 @@ namespace KnockoutArena.Content.Fighters.Items;
 /// <summary>
 /// Shop icons drawn from the item's own part mesh on the CPU: a three-quarter view, flat-shaded facets in the
 /// mesh's vertex colours under a soft key light, and a dark outline, on a transparent background. Works without a
-/// window, so every launch (and every test) has the same icons.
+/// window, so every launch (and every test) has the same icons. Each icon is independent of the others, so a whole
+/// catalog is drawn on worker threads (<see cref="DrawAll"/>) while start-up goes on.
 /// </summary>
 public static class ItemIcons
 {
@@ -18,13 +19,33 @@ public static class ItemIcons
     private static readonly Vector3 TowardsLight = Vector3.Normalize(new Vector3(-0.45f, 0.8f, 0.6f));
     private static readonly Quaternion View = MathUtil.FromEulerDegrees(new Vector3(14f, 28f, 0f));
 
+    /// <summary>One icon, painted at once.</summary>
     public static Sprite Draw(string name, Mesh mesh)
     {
-        var texture = new Texture("Icon " + name, Size, Size) { Wrap = TextureWrap.Clamp };
-        Rasterize(mesh, texture);
-        texture.Apply();
-        return new Sprite(texture, name: name);
+        Sprite icon = Blank(name);
+        DrawInto(icon, mesh);
+        return icon;
     }
+
+    /// <summary>The icon's sprite, its texture still clear: <see cref="DrawInto"/> or <see cref="DrawAll"/> paints it.</summary>
+    public static Sprite Blank(string name) => new(new Texture("Icon " + name, Size, Size) { Wrap = TextureWrap.Clamp }, name: name);
+
+    /// <summary>Paints <paramref name="mesh"/> into <paramref name="icon"/>'s texture.</summary>
+    public static void DrawInto(Sprite icon, Mesh mesh)
+    {
+        Rasterize(mesh, icon.Texture);
+        icon.Texture.Apply();
+    }
+
+    /// <summary>
+    /// Paints every icon on worker threads; the task ends when all are painted (or with the first failure). Nothing
+    /// may read or upload those textures before it has ended.
+    /// </summary>
+    public static Task DrawAll(IReadOnlyList<(Sprite Icon, Mesh Mesh)> icons) =>
+        Task.Run(() => Parallel.For(0, icons.Count, Workers, i => DrawInto(icons[i].Icon, icons[i].Mesh)));
+
+    // A few workers are enough to finish long before a scene shows an icon, and leave cores to the rest of the start.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 4 };
 
     private static void Rasterize(Mesh mesh, Texture target)
     {
