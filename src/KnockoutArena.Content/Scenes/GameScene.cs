@@ -35,6 +35,12 @@ public static class GameScene
         DirectionalLight sun = new GameObject("Sun").AddComponent<DirectionalLight>();
         sun.SetDirection(new Vector3(-0.45f, -1f, 0.55f));
         sun.ShadowDistance = 40f;
+        // The level's own lighting, whichever scene came before: the home stage's fog (thick from 60 units) would
+        // leave the arena a blue haze under the overview camera, 62 units away.
+        RenderSettings lighting = RenderSettings.Current, plain = new();
+        lighting.AmbientSky = plain.AmbientSky;
+        lighting.AmbientGround = plain.AmbientGround;
+        lighting.Fog = plain.Fog;
         new GameObject("AdsManager").AddComponent<AdsManager>();
         // Every level plays the fight theme, however it was reached (home, retry, the next level, the first launch).
         MusicPlayer.Instance.SetUpGameMusic();

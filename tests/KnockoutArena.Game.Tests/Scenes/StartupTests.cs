@@ -4,6 +4,7 @@ using KnockoutArena.Content.Audio;
 using KnockoutArena.Content.Fighters.Items;
 using KnockoutArena.Content.Scenes;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Screens;
@@ -87,5 +88,21 @@ public sealed class StartupTests : GameTest
         Assert.Equal(SceneManager.PersistentSceneName, DataManager.Instance.GameObject.Scene.Name);
         Assert.Equal(SceneManager.PersistentSceneName, GlobalConfig.Instance.GameObject.Scene.Name);
         Assert.Equal(SceneManager.PersistentSceneName, LoadingPanel.Instance.GameObject.Scene.Name);
+    }
+
+    [Fact]
+    public void A_level_reached_from_home_is_lit_as_on_a_first_launch_without_the_home_stage_fog()
+    {
+        DataManager.Instance.userData.Tutorial = 1;
+        Launch();
+        Assert.True(RenderSettings.Current.Fog); // the home stage's haze
+
+        Rt.Scenes.LoadScene(SCENE_NAME.Game);
+        Rt.Frame(1f / 60f);
+
+        var plain = new RenderSettings();
+        RenderSettings now = RenderSettings.Current;
+        Assert.Equal(SCENE_NAME.Game, Rt.Scenes.ActiveScene.Name);
+        Assert.Equal((plain.Fog, plain.AmbientSky, plain.AmbientGround), (now.Fog, now.AmbientSky, now.AmbientGround));
     }
 }
