@@ -94,12 +94,7 @@ internal static class InGameShopTemplate
         popup.textCoinPrice = popup.btnBuyByCoin.GameObject.FindChild("Face/Label")!.GetComponent<Text>();
         popup.btnBuyByAds = PopupLook.BigButton(window, "btnBuyByAds", "FREE", ButtonStyle.Blue, buySize, 64f);
         popup.btnBuyByAds.RectTransform.Place(new Vector2(1f, 0f), buyAt, buySize, Centre);
-        GameObject adsFace = popup.btnBuyByAds.GameObject.FindChild("Face")!;
-        Image play = UiFactory.Panel(adsFace, "Play", new Vector2(84f, 84f), Color.White);
-        play.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(84f, 84f), new Vector2(0f, 0.5f));
-        play.Sprite = GlyphIcons.Play.Value;
-        play.RaycastTarget = false;
-        adsFace.FindChild("Label")!.GetComponent<RectTransform>()!.Stretch(110f, 0f, 24f, 0f);
+        PopupLook.FaceIcon(popup.btnBuyByAds, "Play", GlyphIcons.Play.Value, 84f, 30f, labelLeft: 110f);
     }
 
     private static Text StatPill(GameObject window, string name, Engine.UI.Sprite glyph, Color colour, Vector2 at)

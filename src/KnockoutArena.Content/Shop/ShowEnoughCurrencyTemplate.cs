@@ -29,12 +29,7 @@ internal static class ShowEnoughCurrencyTemplate
         var buttonSize = new Vector2(520f, 170f);
         popup.btnSawAds = PopupLook.BigButton(card, "btnSawAds", "WATCH", ButtonStyle.Blue, buttonSize, 80f);
         popup.btnSawAds.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), buttonSize, Centre);
-        GameObject face = popup.btnSawAds.GameObject.FindChild("Face")!;
-        Image play = UiFactory.Panel(face, "Play", new Vector2(96f, 96f), Color.White);
-        play.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(96f, 96f), new Vector2(0f, 0.5f));
-        play.Sprite = GlyphIcons.Play.Value;
-        play.RaycastTarget = false;
-        face.FindChild("Label")!.GetComponent<RectTransform>()!.Stretch(140f, 0f, 30f, 0f);
+        PopupLook.FaceIcon(popup.btnSawAds, "Play", GlyphIcons.Play.Value, 96f, 40f, labelLeft: 140f, labelRight: 30f);
         VideoButtonUI video = popup.btnSawAds.GameObject.AddComponent<VideoButtonUI>();
         video.btnVideo = popup.btnSawAds;
         video.buttonname = "coins_video";

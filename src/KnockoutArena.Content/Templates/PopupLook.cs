@@ -107,13 +107,24 @@ public static class PopupLook
     public static Button HomeButton(GameObject card, string name, Vector2 size, float fontSize, float fromTop)
     {
         Button button = ButtonAt(card, name, "HOME", ButtonStyle.Orange, size, fontSize, fromTop);
+        FaceIcon(button, "Icon", IconSprites.Home, 100f, 40f);
+        return button;
+    }
+
+    /// <summary>
+    /// A white picture of <paramref name="size"/> units at the left end of a big button's face, <paramref name="left"/>
+    /// in from its edge; with <paramref name="labelLeft"/> the label keeps clear of it, between there and <paramref name="labelRight"/> from the right edge.
+    /// </summary>
+    public static Image FaceIcon(Button button, string name, Sprite sprite, float size, float left, float? labelLeft = null, float labelRight = 24f)
+    {
         GameObject face = button.Transform.Find("Face")!.GameObject;
-        Image icon = UiFactory.Panel(face, "Icon", new Vector2(100f, 100f), Color.White);
-        icon.Sprite = IconSprites.Home;
+        Image icon = UiFactory.Panel(face, name, new Vector2(size, size), Color.White);
+        icon.Sprite = sprite;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(100f, 100f), new Vector2(0f, 0.5f));
-        return button;
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(size, size), new Vector2(0f, 0.5f));
+        if (labelLeft is float l) face.Transform.Find("Label")!.GameObject.GetComponent<RectTransform>()!.Stretch(l, 0f, labelRight, 0f);
+        return icon;
     }
 
     /// <summary>A ribbon across the card's top edge with the popup's title.</summary>

@@ -26,23 +26,25 @@ public static class SaveWarning
         mark.FontSize = 88f;
         mark.Color = UiLook.Night;
 
-        Text title = panel.GameObject.AddChild("Title").AddComponent<Text>();
-        title.RectTransform.Stretch(184f, 96f, 36f, 26f);
-        title.Value = Title;
-        title.FontSize = 58f;
+        Text title = Line(panel, "Title", Title, 58f, bottom: 96f, top: 26f);
         title.BestFit = true;
-        title.Alignment = Alignment.MiddleLeft;
-        title.Color = UiLook.TextLight;
         title.OutlineWidth = 3f;
         title.ShadowOffset = new Vector2(0f, -4f);
 
-        Text detail = panel.GameObject.AddChild("Detail").AddComponent<Text>();
-        detail.RectTransform.Stretch(184f, 22f, 36f, 104f);
-        detail.Value = Detail;
-        detail.FontSize = 36f;
+        Text detail = Line(panel, "Detail", Detail, 36f, bottom: 22f, top: 104f);
         detail.Bold = false;
         detail.Overflow = TextOverflow.Wrap;
-        detail.Alignment = Alignment.MiddleLeft;
-        detail.Color = UiLook.TextLight;
+    }
+
+    /// <summary>A light line of text right of the badge, between <paramref name="bottom"/> and <paramref name="top"/> units in from the panel's edges.</summary>
+    private static Text Line(Image panel, string name, string value, float fontSize, float bottom, float top)
+    {
+        Text line = panel.GameObject.AddChild(name).AddComponent<Text>();
+        line.RectTransform.Stretch(184f, bottom, 36f, top);
+        line.Value = value;
+        line.FontSize = fontSize;
+        line.Alignment = Alignment.MiddleLeft;
+        line.Color = UiLook.TextLight;
+        return line;
     }
 }
