@@ -44,8 +44,8 @@ public static class ItemIcons
     public static Task DrawAll(IReadOnlyList<(Sprite Icon, Mesh Mesh)> icons) =>
         Task.Run(() => Parallel.For(0, icons.Count, Workers, i => DrawInto(icons[i].Icon, icons[i].Mesh)));
 
-    // A few workers are enough to finish long before a scene shows an icon, and leave cores to the rest of the start.
-    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 4 };
+    // Two workers finish long before a scene shows an icon and leave cores to the rest of the start.
+    private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = 2 };
 
     private static void Rasterize(Mesh mesh, Texture target)
     {
