@@ -5,7 +5,7 @@ using KnockoutArena.Game.Services;
 
 namespace KnockoutArena.Content.Templates;
 
-/// <summary>The reminder toast: a rounded sunny card with a bell badge at the top of every screen, for the whole run.</summary>
+/// <summary>The reminder toast: a rounded cream card with a gold sword badge at the top of every screen, for the whole run.</summary>
 public static class ReminderToastLook
 {
     public static readonly Template Template = new("ReminderToast", Build);
