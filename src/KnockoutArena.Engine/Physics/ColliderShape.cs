@@ -39,6 +39,9 @@ internal sealed class ColliderShape : RigidBodyShape
     /// <summary>Rotation of the primitive in the body's frame.</summary>
     public Quaternion LocalRotation => localRotation;
 
+    /// <summary>Whether the primitive is turned within the body (a rotation this close to none is taken as none).</summary>
+    public bool IsRotated => rotated;
+
     public void SetLocalPose(Vector3 position, Quaternion rotation)
     {
         LocalPosition = position;

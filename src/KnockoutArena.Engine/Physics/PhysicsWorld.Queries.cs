@@ -66,7 +66,9 @@ public sealed partial class PhysicsWorld
             JBody? body = shape.RigidBody;
             if (body is null) continue;
             if (filter is not null && !filter(shape.Collider)) continue;
-            if (!NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, sphereCenter, body.Position)) continue;
+            SphereOverlap.Answer clear = SphereOverlap.Clear(shape, body.Position, body.Orientation, center, radius);
+            if (clear == SphereOverlap.Answer.Apart) continue;
+            if (clear == SphereOverlap.Answer.Unknown && !NarrowPhase.Overlap(sphere, shape, identity, body.Orientation, sphereCenter, body.Position)) continue;
             if (array is not null)
             {
                 if (count == array.Length) break;
