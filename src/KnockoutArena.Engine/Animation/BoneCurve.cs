@@ -26,6 +26,12 @@ public sealed class BoneCurve
     private readonly List<float> scaleTimes = new();
     private readonly List<Vector3> scales = new();
 
+    // The keys as arrays for sampling (every animator samples every frame), copied again after a key is added.
+    private float[] rotationTimesAt = [], positionTimesAt = [], scaleTimesAt = [];
+    private Quaternion[] rotationsAt = [];
+    private Vector3[] positionsAt = [], scalesAt = [];
+    private bool keysChanged = true;
+
     internal BoneCurve(AnimationClip clip, string path)
     {
         this.clip = clip;
@@ -73,6 +79,7 @@ public sealed class BoneCurve
     {
         if (!(time >= 0f && time <= clip.Length))
             throw new ArgumentOutOfRangeException(nameof(time), time, $"{track} key of '{Path}' in clip '{clip.Name}' lies outside 0..{clip.Length} s");
+        keysChanged = true;
         int i = times.BinarySearch(time);
         if (i >= 0)
         {
@@ -84,9 +91,23 @@ public sealed class BoneCurve
         values.Insert(i, value);
     }
 
+    private void TakeKeys()
+    {
+        keysChanged = false;
+        rotationTimesAt = rotationTimes.ToArray();
+        rotationsAt = rotations.ToArray();
+        positionTimesAt = positionTimes.ToArray();
+        positionsAt = positions.ToArray();
+        scaleTimesAt = scaleTimes.ToArray();
+        scalesAt = scales.ToArray();
+    }
+
     internal Quaternion SampleRotation(float t)
     {
-        int n = rotations.Count;
+        if (keysChanged) TakeKeys();
+        float[] rotationTimes = rotationTimesAt;
+        Quaternion[] rotations = rotationsAt;
+        int n = rotations.Length;
         if (n == 1 || t <= rotationTimes[0]) return rotations[0];
         if (t >= rotationTimes[n - 1]) return rotations[n - 1];
         int i = Segment(rotationTimes, t);
@@ -100,13 +121,21 @@ public sealed class BoneCurve
         return Quaternion.Normalize(new Quaternion(r.X, r.Y, r.Z, r.W));
     }
 
-    internal Vector3 SamplePosition(float t) => SampleVector(positionTimes, positions, t);
-
-    internal Vector3 SampleScale(float t) => SampleVector(scaleTimes, scales, t);
-
-    private Vector3 SampleVector(List<float> times, List<Vector3> values, float t)
+    internal Vector3 SamplePosition(float t)
     {
-        int n = values.Count;
+        if (keysChanged) TakeKeys();
+        return SampleVector(positionTimesAt, positionsAt, t);
+    }
+
+    internal Vector3 SampleScale(float t)
+    {
+        if (keysChanged) TakeKeys();
+        return SampleVector(scaleTimesAt, scalesAt, t);
+    }
+
+    private Vector3 SampleVector(float[] times, Vector3[] values, float t)
+    {
+        int n = values.Length;
         if (n == 1 || t <= times[0]) return values[0];
         if (t >= times[n - 1]) return values[n - 1];
         int i = Segment(times, t);
@@ -119,9 +148,9 @@ public sealed class BoneCurve
     }
 
     /// <summary>Index i with times[i] &lt;= t &lt; times[i + 1]; t lies strictly inside the track.</summary>
-    private static int Segment(List<float> times, float t)
+    private static int Segment(float[] times, float t)
     {
-        int lo = 0, hi = times.Count - 1;
+        int lo = 0, hi = times.Length - 1;
         while (hi - lo > 1)
         {
             int mid = (lo + hi) >> 1;
@@ -135,9 +164,9 @@ public sealed class BoneCurve
     /// The keys before segment i and after it. A looping clip keyed at both 0 and its length wraps around, so a
     /// cycle has no flat spot at its seam; elsewhere the end keys stand in for missing neighbours.
     /// </summary>
-    private void Neighbours(List<float> times, int i, out int prev, out float prevTime, out int next, out float nextTime)
+    private void Neighbours(float[] times, int i, out int prev, out float prevTime, out int next, out float nextTime)
     {
-        int n = times.Count;
+        int n = times.Length;
         bool wraps = clip.Loop && times[0] <= 0f && times[n - 1] >= clip.Length;
         if (i > 0) { prev = i - 1; prevTime = times[prev]; }
         else if (wraps) { prev = n - 2; prevTime = times[prev] - clip.Length; }

@@ -27,6 +27,17 @@ public class BoneCurveTests : RuntimeTest
         Assert.Equal(Vector3.UnitY, c.SamplePosition(3.5f)); // held after the last key
     }
 
+    [Fact]
+    public void A_key_added_after_sampling_is_seen_by_the_next_sample()
+    {
+        BoneCurve c = Bounce(CurveInterpolation.Linear);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), c.SamplePosition(0.5f));
+        c.Position(0.5f, Vector3.UnitX).Scale(0f, Vector3.One).Rotation(1f, Quaternion.Identity);
+        Assert.Equal(Vector3.UnitX, c.SamplePosition(0.5f));
+        Assert.Equal(Vector3.One, c.SampleScale(2f));
+        Assert.Equal(Quaternion.Identity, c.SampleRotation(2f));
+    }
+
     [Theory]
     [InlineData(CurveInterpolation.Linear, true)]
     [InlineData(CurveInterpolation.Smooth, false)]
