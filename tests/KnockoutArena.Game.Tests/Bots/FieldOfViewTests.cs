@@ -43,6 +43,9 @@ public sealed class FieldOfViewTests : GameTest
     [InlineData(90f, 3.2f, 3f, false)]
     [InlineData(170f, 0f, -1.2f, false)] // right behind, almost touching
     [InlineData(350f, 1f, -6f, true)] // a cone this wide sees nearly all round
+    [InlineData(400f, 0f, -6f, true)] // wider than all round: right behind is inside too
+    [InlineData(1f, 0.1f, 8f, false)] // a one-degree cone
+    [InlineData(1f, 0.03f, 8f, true)]
     [InlineData(120f, 0f, 10.4f, true)] // the search sphere meets the body's near side
     [InlineData(120f, 0f, 10.6f, false)] // out of the search radius
     public void A_fighter_is_seen_only_strictly_inside_the_cone_and_within_the_radius(float viewAngle, float x, float z, bool seen)
