@@ -186,9 +186,13 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
         {
             Start(p);
             Png before = p.Shot("skills-ready");
+            // each press spends one charge; a press again during the cooldown (5 s freeze, 10 s kart) spends nothing
             p.TapUntil("btnFreezeAllBot", _ => Save.Value(dir.Path, "Freeze_All_Bot") == "2", "a freeze charge spent");
+            p.Tap("btnFreezeAllBot");
             p.TapUntil("btnGoKart", _ => Save.Value(dir.Path, "Go_Kart") == "2", "a kart charge spent");
-            JsonElement cooling = p.WaitFor(s => Player.Control(s, "btnGoKart") is null && Player.Control(s, "btnFreezeAllBot") is null, "both buttons cooling down");
+            p.Tap("btnGoKart");
+            p.WaitFrames(30);
+            Assert.Equal(("2", "2"), (Save.Value(dir.Path, "Freeze_All_Bot"), Save.Value(dir.Path, "Go_Kart")));
             Png used = p.Shot("skills-used");
             Assert.True(Player.Changed(before, used, SkillColumn) > 0.05, "the cooldown dials are drawn over the buttons");
             p.Quit();
@@ -199,8 +203,11 @@ public class JourneyTests : IClassFixture<VirtualScreenFixture>
             Start(p);
             p.TapUntil("btnGoKart", s => Player.Control(s, AdClose) is not null, "the video for a kart without charges");
             p.Shot("skill-video");
-            // watched: the kart runs (its button locked for the cooldown) and no charge was made up
-            p.WaitFor(s => Player.Control(s, AdClose) is null && !Player.Frozen(s) && Player.Control(s, "btnGoKart") is null, "the kart paid by the video");
+            // watched: the kart runs, its button locked for the cooldown (a press now starts no second video), and no
+            // charge was made up
+            p.WaitFor(s => Player.Control(s, AdClose) is null && !Player.Frozen(s) && Player.Phase(s) == "GAME_PLAY", "the kart paid by the video");
+            p.Tap("btnGoKart");
+            Assert.Null(Player.Control(p.WaitFrames(30), AdClose));
             Assert.Equal("0", Save.Value(dir.Path, "Go_Kart"));
             p.Quit();
         }

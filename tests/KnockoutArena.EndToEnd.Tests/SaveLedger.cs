@@ -11,7 +11,7 @@ namespace KnockoutArena.EndToEnd.Tests;
 /// every commit of a player's money keeps: coins come only with a won level (banked with its advance) or with a
 /// watched home video (counted with it); coins go only with a coin item owned and worn in the same commit, at its
 /// price; an item comes without coins only for a video (a video item, or the win popup's reward with its progress
-/// spent), worn at once; levels move forward one at a time; a skill's charges move by one; nothing owned is lost.
+/// spent), worn at once, the free starting items apart; levels move forward one at a time; a skill's charges move by one; nothing owned is lost.
 /// A commit that breaks a rule is a coin paid twice, a purchase or a reward half recorded, or a value lost.
 /// </summary>
 internal sealed class SaveLedger
@@ -139,7 +139,8 @@ internal sealed class SaveLedger
             foreach (string key in owned)
             {
                 (E_ITEM_BUY type, _, _, int id) = items[key];
-                bool startingItem = id == 0 && !state.ContainsKey(key) && writes.Count == 1;
+                // the start-up's set-up records the free starting items (id 0) with only item records in its commit
+                bool startingItem = id == 0 && !state.ContainsKey(key) && writes.Keys.All(items.ContainsKey);
                 if (startingItem) continue;
                 if (!Worn(writes, key)) Problem($"{key} owned without being worn in the same commit");
                 else if (type == E_ITEM_BUY.VIDEO) VideoItems++;

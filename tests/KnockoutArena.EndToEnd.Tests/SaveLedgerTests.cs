@@ -28,6 +28,8 @@ public class SaveLedgerTests
         return new()
         {
             { "the game's own commits", [Line((USER_DATA.Currency, 400 - Coin.price), (coin, 2), (USER_DATA.UsedHat, Coin.id)), Line((video, 2), (USER_DATA.UsedHat, Video.id)), Line((USER_DATA.Currency, 500 - Coin.price), (USER_DATA.TimeSawReward, 1)), Line((USER_DATA.GoKart, 2))], null },
+            { "the start-up's set-up in one commit", [Line(("SkinItem0", 2), ("HatItem0", 2), (coin, 1), ("PetItem0", 2))], null },
+            { "a paid item owned in the start-up's commit", [Line(("HatItem0", 2), (coin, 2))], "owned without" },
             { "a win paid twice", [Line((USER_DATA.Currency, 640))], "without a won level or a watched video" },
             { "a level advanced, its coins not banked", [Line((USER_DATA.CurrentLevel, 3), (USER_DATA.LevelInGame, 2))], "without its coins banked" },
             { "coins taken, the item not owned", [Line((USER_DATA.Currency, 400 - Coin.price))], "without one coin item" },
