@@ -15,6 +15,8 @@ public sealed class UiSystem : EngineSystem
 {
     private readonly List<Canvas> canvases = new(8);
     private readonly List<Canvas> roots = new(8);
+    private RootKey[] rootKeys = new RootKey[8];
+    private Canvas[] rootOrder = new Canvas[8];
     private readonly List<RectTransform> drawList = new(256);
     private readonly PointerRouter router;
     private int pass;
@@ -75,7 +77,15 @@ public sealed class UiSystem : EngineSystem
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
-            if (c.IsActiveAndEnabled && IsRootCanvas(c)) roots.Add(c);
+            if (!c.IsActiveAndEnabled || !IsRootCanvas(c)) continue;
+            if (roots.Count == rootKeys.Length)
+            {
+                Array.Resize(ref rootKeys, roots.Count * 2);
+                Array.Resize(ref rootOrder, roots.Count * 2);
+            }
+            rootKeys[roots.Count] = new RootKey(c, i);
+            rootOrder[roots.Count] = c;
+            roots.Add(c);
         }
         SortRoots();
         int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
@@ -92,30 +102,38 @@ public sealed class UiSystem : EngineSystem
         return true;
     }
 
+    // World, camera, overlay; then sorting order; then farther world-space canvases first, so nearer bars cover them;
+    // then registration. The registration index makes the order total, so the sort needs no stability: a crowd of
+    // floating bars arrives in any distance order, and an insertion sort of it grew with the square of its size.
     private void SortRoots()
     {
-        // Stable insertion sort: world, camera, overlay; then sorting order; then registration.
-        for (int i = 1; i < roots.Count; i++)
-        {
-            Canvas item = roots[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(roots[j], item) > 0)
-            {
-                roots[j + 1] = roots[j];
-                j--;
-            }
-            roots[j + 1] = item;
-        }
+        int n = roots.Count;
+        Array.Sort(rootKeys, rootOrder, 0, n, RootKey.Order);
+        for (int i = 0; i < n; i++) roots[i] = rootOrder[i];
+        Array.Clear(rootOrder, 0, n);
     }
 
-    private static int Compare(Canvas a, Canvas b)
+    private readonly struct RootKey(Canvas c, int registration)
     {
-        int r = a.ModeRank.CompareTo(b.ModeRank);
-        if (r != 0) return r;
-        r = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (r != 0) return r;
-        // Farther world-space canvases first, so nearer bars cover them.
-        return a.RenderMode == CanvasRenderMode.WorldSpace ? b.CameraDistance.CompareTo(a.CameraDistance) : 0;
+        public static readonly IComparer<RootKey> Order = Comparer<RootKey>.Create(Compare);
+
+        private readonly int rank = c.ModeRank, sortingOrder = c.SortingOrder, registration = registration;
+        private readonly bool world = c.RenderMode == CanvasRenderMode.WorldSpace;
+        private readonly float distance = c.CameraDistance;
+
+        private static int Compare(RootKey a, RootKey b)
+        {
+            int r = a.rank.CompareTo(b.rank);
+            if (r != 0) return r;
+            r = a.sortingOrder.CompareTo(b.sortingOrder);
+            if (r != 0) return r;
+            if (a.world)
+            {
+                r = b.distance.CompareTo(a.distance);
+                if (r != 0) return r;
+            }
+            return a.registration.CompareTo(b.registration);
+        }
     }
 
     private void LayoutCanvas(Canvas canvas, int width, int height)
