@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Game.Data;
@@ -77,7 +78,7 @@ public sealed class BeachLook : ArenaLook
     // Sand in soft patches, a darker wet band along the sea side (north).
     public override Color FloorTile(ArenaData arena, int x, int z)
     {
-        int rows = (int)MathF.Round(arena.size.Z / 2f);
+        int rows = (int)MathF.Round(arena.size.Z / ArenaTemplate.FloorTileSize);
         if (z >= rows - 2) return Shade(arena.floor, 0.88f);
         return ((x * 7 + z * 13) % 5) == 0 ? Shade(arena.floor, 1.04f) : arena.floor;
     }
@@ -89,7 +90,7 @@ public sealed class BeachLook : ArenaLook
         new Part(MeshFactory.Box(1f), c + new Vector3(0f, 0.5f, 0f), new Vector3(2f, 0.14f, 0.12f), Vector3.Zero, Trunk),
     ]);
 
-    protected override Color GroundColour(ArenaData arena) => Shade(Sand, 0.95f);
+    protected override Color GroundColour(ArenaData arena) => Shade(Sand, 0.85f);
 
     // The sea: beyond the north wall, out to the horizon.
     protected override void Beyond(GameObject root, ArenaData arena, Vector2 inner)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Content.Templates;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Game.Data;
@@ -63,7 +64,7 @@ public sealed class RinkLook : ArenaLook
     // Ice in faint streaks, with the rink's two blue lines and red centre line.
     public override Color FloorTile(ArenaData arena, int x, int z)
     {
-        int rows = (int)MathF.Round(arena.size.Z);
+        int rows = (int)MathF.Round(arena.size.Z / ArenaTemplate.FloorTileSize);
         int mid = rows / 2;
         if (z == mid) return LineRed;
         if (z == mid - 6 || z == mid + 6) return LineBlue;

@@ -28,6 +28,9 @@ public static class ArenaTemplate
         new(-0.7f, -0.15f), new(0.7f, -0.15f), new(-0.2f, 0.2f), new(0.25f, -0.25f), new(0f, -0.75f),
     ];
 
+    /// <summary>The floor's tiles are this many units a side; a look's <see cref="ArenaLook.FloorTile"/> paints them by index.</summary>
+    public const float FloorTileSize = 1f;
+
     /// <summary>Builds arena <paramref name="index"/> under a new root object and returns its record for the level manager.</summary>
     public static MapInGame Build(int index, ArenaData arena)
     {
@@ -42,7 +45,7 @@ public static class ArenaTemplate
         floor.AddComponent<BoxCollider>().Size = new Vector3(w, 1f, d);
         GameObject top = floor.AddChild("Top");
         top.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        LowPoly.Draw(top, ArenaPieces.Floor("Floor " + arena.name, w, d, 1f, (x, z) => look.FloorTile(arena, x, z)), shadows: false);
+        LowPoly.Draw(top, ArenaPieces.Floor("Floor " + arena.name, w, d, FloorTileSize, (x, z) => look.FloorTile(arena, x, z)), shadows: false);
         look.FloorDetails(root, arena);
         look.Surroundings(root, arena);
 
