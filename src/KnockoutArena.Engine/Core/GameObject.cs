@@ -40,6 +40,12 @@ public sealed class GameObject : EngineObject
     /// <summary>Bumped whenever a component is added or removed, so caches of the component list know when to refresh.</summary>
     internal int ComponentsVersion { get; private set; }
 
+    /// <summary>
+    /// Bumped whenever any object gains or loses a component or any transform changes parent, so caches that
+    /// depend on a chain of ancestors (which canvas is a root) know when to look again.
+    /// </summary>
+    internal static int StructureVersion;
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public void SetActive(bool value)
@@ -92,13 +98,16 @@ public sealed class GameObject : EngineObject
         component.Attach(this);
         components.Add(component);
         ComponentsVersion++;
+        StructureVersion++;
         if (component is Behaviour b) Runtime.Current.Lifecycle.OnAdded(b);
         return component;
     }
 
     internal void RemoveComponent(Component component)
     {
-        if (components.Remove(component)) ComponentsVersion++;
+        if (!components.Remove(component)) return;
+        ComponentsVersion++;
+        StructureVersion++;
     }
 
     public T? GetComponent<T>() where T : class

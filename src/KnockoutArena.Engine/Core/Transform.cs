@@ -190,6 +190,7 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        GameObject.StructureVersion++;
         if (keepWorld)
         {
             Position = pos;
@@ -212,6 +213,7 @@ public sealed class Transform : Component
     {
         Parent?.children.Remove(this);
         Parent = null;
+        GameObject.StructureVersion++;
     }
 
     public Transform? Find(string path)

@@ -56,14 +56,10 @@ public sealed class Camera : Behaviour
     /// Pixel position (top-left origin) of a world point; Z is its distance in front of the camera
     /// (negative behind it, where X and Y mean nothing).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
-    {
-        Vector4 clip = Vector4.Transform(new Vector4(world, 1f), ViewProjection);
-        float depth = Vector3.Dot(world - Transform.Position, Transform.Forward);
-        if (MathF.Abs(clip.W) < 1e-12f) return new Vector3(0f, 0f, depth);
-        float nx = clip.X / clip.W, ny = clip.Y / clip.W;
-        return new Vector3((nx * 0.5f + 0.5f) * PixelWidth, (0.5f - ny * 0.5f) * PixelHeight, depth);
-    }
+    public Vector3 WorldToScreenPoint(Vector3 world) => Projector.Project(world);
+
+    /// <summary>The projection as it stands now, for projecting many points in one go.</summary>
+    public ScreenProjector Projector => new(ViewProjection, Transform.Position, Transform.Forward, PixelWidth, PixelHeight);
 
     /// <summary>True when the world point is in front of the camera and inside the picture.</summary>
     public bool IsVisible(Vector3 world)

@@ -93,6 +93,11 @@ public sealed class Canvas : Behaviour
         _ => 2,
     };
 
+    // The first canvas of each ancestor, as found at GameObject.StructureVersion == OuterVersion: whether this
+    // canvas is a root is then only their Enabled flags, without searching the parent chain every pass.
+    internal List<Canvas>? OuterCanvases;
+    internal int OuterVersion = -1;
+
     protected internal override void Awake() => _ = RectTransform;
 
     protected internal override void OnEnable() => Runtime.Current.GetSystem<UiSystem>().Register(this);

@@ -20,6 +20,11 @@ public sealed class UiSystem : EngineSystem
     private readonly List<RectTransform> drawList = new(256);
     private readonly PointerRouter router;
     private int pass;
+    // The main camera's projection, taken once per pass by the first world-space canvas that needs it.
+    private bool projectorTaken;
+    private Camera? projectorCamera;
+    private ScreenProjector projector;
+    private Vector3 cameraUp;
 
     public UiSystem() => router = new PointerRouter(this);
 
@@ -72,6 +77,8 @@ public sealed class UiSystem : EngineSystem
     public void UpdateLayout()
     {
         pass++;
+        projectorTaken = false;
+        projectorCamera = null;
         drawList.Clear();
         roots.Clear();
         for (int i = 0; i < canvases.Count; i++)
@@ -94,11 +101,20 @@ public sealed class UiSystem : EngineSystem
 
     private static bool IsRootCanvas(Canvas c)
     {
-        for (Transform? t = c.Transform.Parent; t is not null; t = t.Parent)
+        if (c.OuterVersion != GameObject.StructureVersion)
         {
-            Canvas? outer = t.GameObject.GetComponent<Canvas>();
-            if (outer is not null && outer.Enabled) return false;
+            c.OuterCanvases?.Clear();
+            for (Transform? t = c.Transform.Parent; t is not null; t = t.Parent)
+            {
+                Canvas? outer = t.GameObject.GetComponent<Canvas>();
+                if (outer is not null) (c.OuterCanvases ??= new List<Canvas>(2)).Add(outer);
+            }
+            c.OuterVersion = GameObject.StructureVersion;
         }
+        List<Canvas>? outers = c.OuterCanvases;
+        if (outers is null) return true;
+        for (int i = 0; i < outers.Count; i++)
+            if (outers[i].Enabled) return false;
         return true;
     }
 
@@ -165,17 +181,28 @@ public sealed class UiSystem : EngineSystem
         VisitChildren(rt.Transform, canvas, rect, map, state);
     }
 
-    private static bool ProjectWorldCanvas(Canvas canvas, out UiMap map)
+    private bool ProjectWorldCanvas(Canvas canvas, out UiMap map)
     {
         map = default;
-        Camera? cam = Camera.Main;
-        if (!cam.IsAlive()) return false;
+        if (!projectorTaken)
+        {
+            projectorTaken = true;
+            Camera? main = Camera.Main;
+            if (main.IsAlive())
+            {
+                projectorCamera = main;
+                projector = main.Projector;
+                cameraUp = main.Transform.Up;
+            }
+        }
+        Camera? cam = projectorCamera;
+        if (cam is null) return false;
         Vector3 p = canvas.Transform.Position;
-        Vector3 s = cam.WorldToScreenPoint(p);
+        Vector3 s = projector.Project(p);
         canvas.CameraDistance = s.Z;
         if (s.Z <= cam.NearClip) return false;
         // Pixels per world unit at the canvas's depth; the canvas faces the camera (floating bars are billboards).
-        Vector3 up = cam.WorldToScreenPoint(p + cam.Transform.Up);
+        Vector3 up = projector.Project(p + cameraUp);
         float ppu = Vector2.Distance(new Vector2(up.X, up.Y), new Vector2(s.X, s.Y));
         Vector3 scale = canvas.Transform.LossyScale;
         var pixelScale = new Vector2(MathF.Abs(scale.X) * ppu, MathF.Abs(scale.Y) * ppu);
