@@ -288,11 +288,8 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
                 if (shadow) Raylib.DrawTextEx(font, line, pos + shadowOffset, px, 0f, shadowColor);
                 if (outline >= 0.5f && outlineColor.A > 0)
                 {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * (MathF.PI / 4f);
-                        Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, px, 0f, outlineColor);
-                    }
+                    for (int k = 0; k < TextOutline.Copies; k++)
+                        Raylib.DrawTextEx(font, line, pos + TextOutline.Offset(k, outline), px, 0f, outlineColor);
                 }
                 Raylib.DrawTextEx(font, line, pos, px, 0f, main);
             }
