@@ -16,9 +16,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> pending = new(64);
     private readonly List<Collider> colliderScratch = new(16);
     private readonly Dictionary<ulong, ColliderShape> shapesById = new(512);
-    // Static bodies whose collider left the world: they stay in the Jitter world without shapes (a static body
-    // never moves nor collides then) and carry the next static collider that enters, so re-enabling one allocates nothing.
-    private readonly Stack<JBody> spareStatics = new(16);
 
     internal void AddCollider(Collider c)
     {
@@ -147,7 +144,8 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            JBody body = spareStatics.Count > 0 ? spareStatics.Pop() : NewStaticBody();
+            JBody body = world.CreateRigidBody();
+            body.MotionType = MotionType.Static;
             shape.SetLocalPose(c.Center * c.Transform.LossyScale, Quaternion.Identity);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.Position = c.Transform.Position;
@@ -178,24 +176,13 @@ public sealed partial class PhysicsWorld
         }
         else if (c.StaticBody is not null)
         {
-            if (!disposed)
-            {
-                c.StaticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                spareStatics.Push(c.StaticBody);
-            }
+            if (!disposed) world.Remove(c.StaticBody);
             statics.Remove(c);
         }
         c.Shape = null;
         c.SpareShape = shape;
         c.Owner = null;
         c.StaticBody = null;
-    }
-
-    private JBody NewStaticBody()
-    {
-        JBody body = world.CreateRigidBody();
-        body.MotionType = MotionType.Static;
-        return body;
     }
 
     /// <summary>Mass from <see cref="Rigidbody.Mass"/>, inertia from the solid colliders only (triggers weigh nothing).</summary>
