@@ -33,7 +33,11 @@ public sealed class SoundTests(VirtualScreenFixture fixture) : IClassFixture<Vir
         long lead = firstHeard - sounds[0].Frame;
         Assert.True(firstHeard >= 0 && lead is >= 0 and < 8 * AlsaCapture.Rate, $"first sound heard at frame {firstHeard}, first effect '{sounds[0].Clip}' mixed at frame {sounds[0].Frame}");
         int window = AlsaCapture.Rate / 100;
-        foreach (long frame in punches)
+        // The capture ends with the window: a punch mixed in the run's last moments (less than the lead before its end)
+        // was never heard by anybody, so only those the capture covers are checked.
+        long[] covered = punches.Where(f => f + lead + AlsaCapture.Rate / 2 < heard.Length).ToArray();
+        Assert.True(covered.Length >= 3, $"only {covered.Length} punches fall inside the {heard.Length / (float)AlsaCapture.Rate:0.0} s heard with {lead} frames of lead");
+        foreach (long frame in covered)
         {
             // heard from its own frame on (a device period of slack either side), loud within its first 150 ms
             double loudest = Enumerable.Range(-1, 16).Max(k => AlsaCapture.Decibels(heard, (int)(frame + lead) + k * window, window));
