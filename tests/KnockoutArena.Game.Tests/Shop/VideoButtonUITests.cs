@@ -9,15 +9,7 @@ public sealed class VideoButtonUITests : GameTest
     [Fact]
     public void The_cover_goes_when_enabled_and_once_a_second_counted_in_physics_steps_whatever_the_frame_time()
     {
-        RegisterScene("Video", _ => { });
-        Rt.Scenes.LoadScene("Video");
-        VideoButtonUI video = Template.Construct(() =>
-        {
-            var go = new GameObject("Video");
-            VideoButtonUI v = go.AddComponent<VideoButtonUI>();
-            v.btnDisable = go.AddChild("Cover").AddComponent<Button>();
-            return v;
-        });
+        VideoButtonUI video = VideoButtonWithCover();
         Frames(1);
         Assert.False(video.btnDisable!.GameObject.ActiveSelf);
 
@@ -31,19 +23,24 @@ public sealed class VideoButtonUITests : GameTest
     [Fact]
     public void A_tap_on_the_cover_notes_the_button_name()
     {
+        VideoButtonUI video = VideoButtonWithCover();
+        video.paramss["stale"] = 1;
+
+        video.btnDisable!.OnClick.Invoke();
+
+        Assert.Equal(new Dictionary<string, object?> { ["button"] = "unlock_character" }, video.paramss);
+    }
+
+    private VideoButtonUI VideoButtonWithCover()
+    {
         RegisterScene("Video", _ => { });
         Rt.Scenes.LoadScene("Video");
-        VideoButtonUI video = Template.Construct(() =>
+        return Template.Construct(() =>
         {
             var go = new GameObject("Video");
             VideoButtonUI v = go.AddComponent<VideoButtonUI>();
             v.btnDisable = go.AddChild("Cover").AddComponent<Button>();
             return v;
         });
-        video.paramss["stale"] = 1;
-
-        video.btnDisable!.OnClick.Invoke();
-
-        Assert.Equal(new Dictionary<string, object?> { ["button"] = "unlock_character" }, video.paramss);
     }
 }
