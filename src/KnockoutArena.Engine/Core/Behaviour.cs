@@ -25,6 +25,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            EnabledFlagChanged();
             if (IsDestroyed) return;
             Runtime.Current.Lifecycle.OnEnabledChanged(this);
         }
@@ -32,6 +33,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Runs on every change of <see cref="Enabled"/>, also where no OnEnable/OnDisable follows (inactive object).</summary>
+    internal virtual void EnabledFlagChanged() { }
 
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }

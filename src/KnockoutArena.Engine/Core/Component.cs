@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace KnockoutArena.Engine.Core;
 
 /// <summary>A part of a game object. The transform is a component; everything else is a <see cref="Behaviour"/>.</summary>
@@ -7,10 +5,15 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
-    // Read on almost every engine call: the throw lives out of line so the getter inlines.
-    public GameObject GameObject => owner ?? NotAttached();
+    public GameObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
 
     public Transform Transform => GameObject.Transform;
+
+    /// <summary>The transform of the object this is attached to; null before it is attached.</summary>
+    internal Transform? AttachedTransform => owner?.Transform;
+
+    /// <summary>Tells the nearest layout listener at or above this component's transform that the tree changed (nothing before it is attached).</summary>
+    internal void NotifyLayout() => owner?.Transform.LayoutStructureChanged();
 
     public override string Name
     {
@@ -25,9 +28,6 @@ public abstract class Component : EngineObject
     }
 
     internal void Attach(GameObject go) => owner = go;
-
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -52,6 +52,7 @@ public sealed class GameObject : EngineObject
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
+        Transform.LayoutStructureChanged();
         bool parentActive = Transform.Parent is null || Transform.Parent.GameObject.ActiveInHierarchy;
         PropagateActive(parentActive && activeSelf);
     }
@@ -99,6 +100,7 @@ public sealed class GameObject : EngineObject
         components.Add(component);
         ComponentsVersion++;
         StructureVersion++;
+        Transform.LayoutStructureChanged();
         if (component is Behaviour b) Runtime.Current.Lifecycle.OnAdded(b);
         return component;
     }
@@ -108,6 +110,7 @@ public sealed class GameObject : EngineObject
         if (!components.Remove(component)) return;
         ComponentsVersion++;
         StructureVersion++;
+        Transform.LayoutStructureChanged();
     }
 
     public T? GetComponent<T>() where T : class

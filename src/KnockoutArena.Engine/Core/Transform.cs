@@ -22,6 +22,9 @@ public sealed class Transform : Component
     // here or below.
     private bool subtreeMarked;
 
+    /// <summary>The UI element placed by this transform, if the layout pass has seen one (see <see cref="ILayoutListener"/>).</summary>
+    internal ILayoutListener? LayoutListener;
+
     public Transform? Parent { get; private set; }
 
     public int ChildCount => children.Count;
@@ -38,6 +41,7 @@ public sealed class Transform : Component
         List<Transform> siblings = Parent.children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        Parent.LayoutStructureChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -69,7 +73,12 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            localPosition = value;
+            LayoutListener?.LayoutInputChanged();
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
@@ -81,7 +90,12 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set
+        {
+            localScale = value;
+            LayoutListener?.LayoutInputChanged();
+            MarkDirty();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (X pitch, Y yaw, Z roll; applied Z, X, Y).</summary>
@@ -187,10 +201,12 @@ public sealed class Transform : Component
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
+        Parent?.LayoutStructureChanged();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
         GameObject.StructureVersion++;
+        LayoutStructureChanged();
         if (keepWorld)
         {
             Position = pos;
@@ -211,6 +227,7 @@ public sealed class Transform : Component
 
     internal void DetachFromParent()
     {
+        Parent?.LayoutStructureChanged();
         Parent?.children.Remove(this);
         Parent = null;
         GameObject.StructureVersion++;
@@ -237,6 +254,17 @@ public sealed class Transform : Component
             }
         }
         return null;
+    }
+
+    /// <summary>Tells the nearest layout listener at or above this transform that the tree below it changed.</summary>
+    internal void LayoutStructureChanged()
+    {
+        for (Transform? t = this; t is not null; t = t.Parent)
+        {
+            if (t.LayoutListener is null) continue;
+            t.LayoutListener.LayoutInputChanged();
+            return;
+        }
     }
 
     private void MarkDirty()

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace KnockoutArena.Engine.Physics;
 
@@ -54,7 +53,6 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
     }
 
     /// <summary>The farthest point of the primitive along <paramref name="direction"/> (need not be normalised).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 Support(Vector3 direction)
     {
         switch (Kind)

@@ -98,6 +98,10 @@ public sealed class Canvas : Behaviour
     internal List<Canvas>? OuterCanvases;
     internal int OuterVersion = -1;
 
+    // What the last pass of this canvas as a root laid out, and the pass it was last a root in.
+    internal CanvasLayout? Layout;
+    internal int RootPass = -1;
+
     protected internal override void Awake() => _ = RectTransform;
 
     protected internal override void OnEnable() => Runtime.Current.GetSystem<UiSystem>().Register(this);

@@ -21,11 +21,16 @@ public readonly record struct Padding(float Left, float Right, float Top, float 
 public abstract class LayoutGroup : Behaviour
 {
     private readonly List<RectTransform> children = new(16);
+    private Padding padding;
+    private Alignment childAlignment = Alignment.UpperLeft;
 
-    public Padding Padding { get; set; }
+    // Settings are written while a screen is built, not per frame: every write marks the element for the next pass.
+    public Padding Padding { get => padding; set { padding = value; NotifyLayout(); } }
 
     /// <summary>Where the block of children sits when it is smaller than the element.</summary>
-    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public Alignment ChildAlignment { get => childAlignment; set { childAlignment = value; NotifyLayout(); } }
+
+    internal override void EnabledFlagChanged() => NotifyLayout();
 
     /// <summary>Size the children need, padding included (for <see cref="ContentSizeFitter"/>); <paramref name="ownWidth"/> is the element's current width.</summary>
     internal abstract Vector2 PreferredSize(RectTransform self, float ownWidth, float ownHeight);
@@ -67,17 +72,21 @@ public abstract class LayoutGroup : Behaviour
 /// <summary>Marks a child that its parent's layout group must not move.</summary>
 public sealed class IgnoreLayout : Behaviour
 {
+    internal override void EnabledFlagChanged() => NotifyLayout();
 }
 
 /// <summary>Children in one row or one column; the two concrete groups below only pick the axis.</summary>
 public abstract class LinearLayoutGroup : LayoutGroup
 {
-    public float Spacing { get; set; }
+    private float spacing;
+    private bool controlCrossSize;
+
+    public float Spacing { get => spacing; set { spacing = value; NotifyLayout(); } }
 
     private protected abstract bool Vertical { get; }
 
     /// <summary>Children take the inner size across the axis (height of a row, width of a column).</summary>
-    private protected bool ControlCrossSize { get; set; }
+    private protected bool ControlCrossSize { get => controlCrossSize; set { controlCrossSize = value; NotifyLayout(); } }
 
     private float Along(Vector2 s) => Vertical ? s.Y : s.X;
 
@@ -153,13 +162,17 @@ public enum GridConstraint
 /// <summary>Children in equal cells, filling rows left to right from the top (shop cells).</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize { get; set; } = new(200f, 200f);
+    private Vector2 cellSize = new(200f, 200f), spacing;
+    private GridConstraint constraint;
+    private int constraintCount = 2;
 
-    public Vector2 Spacing { get; set; }
+    public Vector2 CellSize { get => cellSize; set { cellSize = value; NotifyLayout(); } }
 
-    public GridConstraint Constraint { get; set; }
+    public Vector2 Spacing { get => spacing; set { spacing = value; NotifyLayout(); } }
 
-    public int ConstraintCount { get; set; } = 2;
+    public GridConstraint Constraint { get => constraint; set { constraint = value; NotifyLayout(); } }
+
+    public int ConstraintCount { get => constraintCount; set { constraintCount = value; NotifyLayout(); } }
 
     private (int Columns, int Rows) Grid(int count, float innerWidth)
     {
@@ -223,9 +236,13 @@ public enum FitMode
 /// <summary>Resizes its element to what the layout group on it needs (scroll contents that grow with their cells).</summary>
 public sealed class ContentSizeFitter : Behaviour
 {
-    public FitMode HorizontalFit { get; set; }
+    private FitMode horizontalFit, verticalFit;
 
-    public FitMode VerticalFit { get; set; }
+    public FitMode HorizontalFit { get => horizontalFit; set { horizontalFit = value; NotifyLayout(); } }
+
+    public FitMode VerticalFit { get => verticalFit; set { verticalFit = value; NotifyLayout(); } }
+
+    internal override void EnabledFlagChanged() => NotifyLayout();
 
     internal void Fit(RectTransform rt, UiRect parentRect)
     {

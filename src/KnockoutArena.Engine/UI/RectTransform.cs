@@ -11,10 +11,11 @@ namespace KnockoutArena.Engine.UI;
 /// The anchored position is the transform's local position (x, y), so position tweens on the transform move
 /// the element; the transform's local scale scales the element and its children about the pivot. Rotation
 /// is not applied to UI. The computed rectangles are refreshed by the UI system at the start of every frame
-/// and before drawing (<see cref="Canvas.ForceUpdateCanvases"/> refreshes them on demand).
+/// and before drawing (<see cref="Canvas.ForceUpdateCanvases"/> refreshes them on demand); an element for which
+/// nothing changed keeps the results of its last pass.
 /// </para>
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, ILayoutListener
 {
     private Vector2 anchorMin = new(0.5f, 0.5f);
     private Vector2 anchorMax = new(0.5f, 0.5f);
@@ -31,10 +32,41 @@ public sealed class RectTransform : Component
     internal bool GroupBlocksRaycasts = true;
     internal bool HasClip;
     internal UiRect ClipRect;
-    internal int LayoutFrame = -1;
+    internal bool LaidOut;
+
+    private float feedbackScale = 1f;
 
     /// <summary>Extra scale about the pivot that is not part of the transform (button press feedback).</summary>
-    internal float FeedbackScale = 1f;
+    internal float FeedbackScale
+    {
+        get => feedbackScale;
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(feedbackScale) == BitConverter.SingleToInt32Bits(value)) return;
+            feedbackScale = value;
+            MarkLayoutChanged();
+        }
+    }
+
+    // What the layout pass needs to tell whether this element's last results still hold: what it was laid out with, where
+    // its subtree sits in its canvas's list (relative to its parent element's place) and whether anything changed since.
+    internal UiRect InRect;
+    internal GroupState InState;
+    internal int RelStart, Count;
+    internal bool SelfDirty = true, SubtreeDirty;
+
+    /// <summary>
+    /// Something this element is laid out from changed: the next pass computes it again, and walks down to it through
+    /// every element above (each of them recomputed too: a layout group or a fitter above may depend on this one).
+    /// </summary>
+    internal void MarkLayoutChanged()
+    {
+        SelfDirty = true;
+        for (Transform? t = AttachedTransform?.Parent; t is not null; t = t.Parent)
+            if (t.LayoutListener is RectTransform above) above.SubtreeDirty = true;
+    }
+
+    void ILayoutListener.LayoutInputChanged() => MarkLayoutChanged();
 
     // What the layout pass looks for on this element's object, found again only when its components change.
     private int partsVersion = -1;
@@ -86,15 +118,27 @@ public sealed class RectTransform : Component
         }
     }
 
-    public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
+    public Vector2 AnchorMin { get => anchorMin; set => Set(ref anchorMin, value); }
 
-    public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }
+    public Vector2 AnchorMax { get => anchorMax; set => Set(ref anchorMax, value); }
 
     /// <summary>The point of the rectangle that sits at the anchored position, as fractions of its size (0,0 bottom-left).</summary>
-    public Vector2 Pivot { get => pivot; set => pivot = value; }
+    public Vector2 Pivot { get => pivot; set => Set(ref pivot, value); }
 
     /// <summary>Size added to the anchors' span (the plain size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => sizeDelta; set => sizeDelta = value; }
+    public Vector2 SizeDelta { get => sizeDelta; set => Set(ref sizeDelta, value); }
+
+    // Compared bit for bit: a NaN written over the same NaN changes nothing, a -0 over a 0 does.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        if (BitEqual(field, value)) return;
+        field = value;
+        MarkLayoutChanged();
+    }
+
+    internal static bool BitEqual(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) &&
+        BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 
     public Vector2 AnchoredPosition
     {
@@ -117,7 +161,7 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 change = value - OffsetMin;
-            sizeDelta -= change;
+            SizeDelta = sizeDelta - change;
             AnchoredPosition += change * (Vector2.One - pivot);
         }
     }
@@ -129,13 +173,13 @@ public sealed class RectTransform : Component
         set
         {
             Vector2 change = value - OffsetMax;
-            sizeDelta += change;
+            SizeDelta = sizeDelta + change;
             AnchoredPosition += change * pivot;
         }
     }
 
     /// <summary>Width and height in the element's own units, from the last layout pass (the size delta before the first).</summary>
-    public Vector2 Size => LayoutFrame < 0 ? sizeDelta : LocalRect.Size;
+    public Vector2 Size => LaidOut ? LocalRect.Size : sizeDelta;
 
     /// <summary>The rectangle relative to the pivot, in the element's own units.</summary>
     public UiRect Rect
@@ -160,7 +204,7 @@ public sealed class RectTransform : Component
     public Canvas? Canvas { get; internal set; }
 
     /// <summary>Computed at least once and under an active canvas.</summary>
-    public bool IsLaidOut => LayoutFrame >= 0 && Canvas is not null;
+    public bool IsLaidOut => LaidOut && Canvas is not null;
 
     internal Vector2 PivotPoint => new(LocalRect.X + LocalRect.Width * pivot.X, LocalRect.Y + LocalRect.Height * pivot.Y);
 
@@ -181,21 +225,22 @@ public sealed class RectTransform : Component
         AnchoredPosition += delta;
         Map = Map.Translated(ParentMap.ScaleVector(delta));
         LocalRect = new UiRect(LocalRect.X + delta.X, LocalRect.Y + delta.Y, LocalRect.Width, LocalRect.Height);
+        MarkLayoutChanged(); // the next pass puts back what it computes
     }
 
     public void SetAnchors(Vector2 min, Vector2 max)
     {
-        anchorMin = min;
-        anchorMax = max;
+        AnchorMin = min;
+        AnchorMax = max;
     }
 
     /// <summary>Anchors, pivot, position and size in one call: a fixed-size element at an anchor point.</summary>
     public RectTransform Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivotPoint = null)
     {
-        anchorMin = anchor;
-        anchorMax = anchor;
-        pivot = pivotPoint ?? anchor;
-        sizeDelta = size;
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivotPoint ?? anchor;
+        SizeDelta = size;
         AnchoredPosition = position;
         return this;
     }
@@ -203,8 +248,8 @@ public sealed class RectTransform : Component
     /// <summary>Fills the parent, inset by the given margins (left, bottom, right, top).</summary>
     public RectTransform Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
         OffsetMin = new Vector2(left, bottom);
         OffsetMax = new Vector2(-right, -top);
         return this;
@@ -213,8 +258,10 @@ public sealed class RectTransform : Component
     /// <summary>Sets the size along one axis (0 = x, 1 = y) whatever the anchors, given the parent's size on that axis.</summary>
     internal void SetSizeWithCurrentAnchors(int axis, float size, float parentSize)
     {
-        if (axis == 0) sizeDelta.X = size - parentSize * (anchorMax.X - anchorMin.X);
-        else sizeDelta.Y = size - parentSize * (anchorMax.Y - anchorMin.Y);
+        Vector2 s = sizeDelta;
+        if (axis == 0) s.X = size - parentSize * (anchorMax.X - anchorMin.X);
+        else s.Y = size - parentSize * (anchorMax.Y - anchorMin.Y);
+        SizeDelta = s;
     }
 
     /// <summary>The rectangle inside a parent rectangle (both in the parent's units).</summary>

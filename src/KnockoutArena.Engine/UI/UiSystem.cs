@@ -10,6 +10,13 @@ namespace KnockoutArena.Engine.UI;
 /// input was polled, so behaviours see this frame's clicks in their Update. The layout pass flattens all
 /// visible elements into <see cref="DrawList"/>, in drawing order (later = on top); the pointer goes to the
 /// last graphic in that order that it touches.
+/// <para>
+/// A subtree in which nothing changed since the last pass, and which gets the same rectangle, mapping and groups from
+/// above, is not walked again: its elements keep their results and go to the draw list as they were
+/// (<see cref="CanvasLayout"/>). Changes reach the elements through their transforms (<see cref="ILayoutListener"/>)
+/// and their own and their layout parts' setters, and mark every element above them for the next pass; the canvas's
+/// rectangle and mapping (screen size, camera) are recomputed every pass and compared.
+/// </para>
 /// </summary>
 public sealed class UiSystem : EngineSystem
 {
@@ -20,6 +27,7 @@ public sealed class UiSystem : EngineSystem
     private readonly List<RectTransform> drawList = new(256);
     private readonly PointerRouter router;
     private int pass;
+    private CanvasLayout? building;
     // The main camera's projection, taken once per pass by the first world-space canvas that needs it.
     private bool projectorTaken;
     private Camera? projectorCamera;
@@ -43,6 +51,12 @@ public sealed class UiSystem : EngineSystem
     public int ReservedBottom { get; set; }
 
     internal PointerRouter Router => router;
+
+    /// <summary>Reuse what a canvas in which nothing changed laid out last (off: every pass walks every canvas in full).</summary>
+    internal bool ReuseLayout { get; set; } = true;
+
+    /// <summary>Elements the last pass computed by walking to them (the rest of the draw list was reused).</summary>
+    internal int Walked { get; private set; }
 
     internal void Register(Canvas c)
     {
@@ -77,6 +91,7 @@ public sealed class UiSystem : EngineSystem
     public void UpdateLayout()
     {
         pass++;
+        Walked = 0;
         projectorTaken = false;
         projectorCamera = null;
         drawList.Clear();
@@ -85,6 +100,9 @@ public sealed class UiSystem : EngineSystem
         {
             Canvas c = canvases[i];
             if (!c.IsActiveAndEnabled || !IsRootCanvas(c)) continue;
+            // Not a root last pass: an outer canvas may have laid its elements out since.
+            if (c.RootPass != pass - 1 && c.Layout is not null) c.Layout.Valid = false;
+            c.RootPass = pass;
             if (roots.Count == rootKeys.Length)
             {
                 Array.Resize(ref rootKeys, roots.Count * 2);
@@ -120,11 +138,28 @@ public sealed class UiSystem : EngineSystem
 
     // World, camera, overlay; then sorting order; then farther world-space canvases first, so nearer bars cover them;
     // then registration. The registration index makes the order total, so the sort needs no stability: a crowd of
-    // floating bars arrives in any distance order, and an insertion sort of it grew with the square of its size.
+    // floating bars arrives in any distance order, and an insertion sort of it grew with the square of its size. A
+    // level's handful of canvases is sorted in place without the comparer's indirection.
     private void SortRoots()
     {
         int n = roots.Count;
-        Array.Sort(rootKeys, rootOrder, 0, n, RootKey.Order);
+        if (n <= 16)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                RootKey key = rootKeys[i];
+                Canvas canvas = rootOrder[i];
+                int j = i - 1;
+                for (; j >= 0 && RootKey.Compare(rootKeys[j], key) > 0; j--)
+                {
+                    rootKeys[j + 1] = rootKeys[j];
+                    rootOrder[j + 1] = rootOrder[j];
+                }
+                rootKeys[j + 1] = key;
+                rootOrder[j + 1] = canvas;
+            }
+        }
+        else Array.Sort(rootKeys, rootOrder, 0, n, RootKey.Order);
         for (int i = 0; i < n; i++) roots[i] = rootOrder[i];
         Array.Clear(rootOrder, 0, n);
     }
@@ -137,7 +172,7 @@ public sealed class UiSystem : EngineSystem
         private readonly bool world = c.RenderMode == CanvasRenderMode.WorldSpace;
         private readonly float distance = c.CameraDistance;
 
-        private static int Compare(RootKey a, RootKey b)
+        public static int Compare(RootKey a, RootKey b)
         {
             int r = a.rank.CompareTo(b.rank);
             if (r != 0) return r;
@@ -176,9 +211,54 @@ public sealed class UiSystem : EngineSystem
             rect = new UiRect(0f, 0f, width / s, usable / s);
         }
         canvas.IsVisible = true;
-        var state = new GroupState(1f, true, true, false, default);
-        Place(rt, canvas, rect, map, map, ref state);
-        VisitChildren(rt.Transform, canvas, rect, map, state);
+        CanvasLayout layout = canvas.Layout ??= new CanvasLayout();
+        GroupState state = GroupState.Canvas;
+        bool reuse = ReuseLayout && layout.Valid;
+        if (reuse && Unchanged(rt, canvas, rect, state))
+        {
+            bool moved = !CanvasLayout.SameBits(rt.ParentMap, map);
+            if (!moved || !layout.HasClip)
+            {
+                if (moved) layout.Remap(map);
+                layout.AppendTo(drawList);
+                return;
+            }
+        }
+        layout.Begin(reuse);
+        building = layout;
+        try
+        {
+            int oldStart = layout.FindInPrevious(rt, 0);
+            Enter(rt, canvas, rect, state);
+            int index = Place(rt, rect, map, map, ref state, -1, default, default);
+            rt.RelStart = 0;
+            VisitChildren(rt.Transform, canvas, rect, map, state, index, oldStart);
+            rt.Count = layout.Count - index;
+            layout.End();
+        }
+        finally
+        {
+            building = null;
+        }
+        layout.AppendTo(drawList);
+    }
+
+    // Nothing in the element or below it changed and it gets the rectangle and groups it got last pass: with the same
+    // mapping as well, its results and its subtree's hold.
+    private static bool Unchanged(RectTransform rt, Canvas canvas, UiRect parentRect, in GroupState state) =>
+        !rt.SelfDirty && !rt.SubtreeDirty && rt.Canvas == canvas && CanvasLayout.SameBits(rt.InRect, parentRect) && rt.InState.SameAs(state);
+
+    // Before anything on the element is computed or written, so what a fitter or a layout group writes marks it for the next pass.
+    private void Enter(RectTransform rt, Canvas canvas, UiRect parentRect, in GroupState state)
+    {
+        Walked++;
+        rt.SelfDirty = false;
+        rt.SubtreeDirty = false;
+        rt.Canvas = canvas;
+        rt.InRect = parentRect;
+        rt.InState = state;
+        Transform t = rt.Transform;
+        if (t.LayoutListener != rt) t.LayoutListener = rt;
     }
 
     private bool ProjectWorldCanvas(Canvas canvas, out UiMap map)
@@ -211,16 +291,13 @@ public sealed class UiSystem : EngineSystem
         return true;
     }
 
-    private readonly record struct GroupState(float Alpha, bool Interactable, bool BlocksRaycasts, bool HasClip, UiRect Clip);
-
-    private void Place(RectTransform rt, Canvas canvas, UiRect rect, UiMap map, UiMap parentMap, ref GroupState state)
+    private int Place(RectTransform rt, UiRect rect, UiMap map, UiMap parentMap, ref GroupState state, int parent, Vector2 pivot, Vector2 scale)
     {
         rt.LocalRect = rect;
         rt.Map = map;
         rt.ParentMap = parentMap;
         rt.LayoutAnchoredPosition = rt.AnchoredPosition;
-        rt.Canvas = canvas;
-        rt.LayoutFrame = pass;
+        rt.LaidOut = true;
 
         // Most elements have neither groups nor masks nor layout: their components are not searched.
         IReadOnlyList<Component> comps = rt.GameObject.Components;
@@ -237,7 +314,7 @@ public sealed class UiSystem : EngineSystem
         rt.GroupBlocksRaycasts = state.BlocksRaycasts;
         rt.HasClip = state.HasClip;
         rt.ClipRect = state.Clip;
-        drawList.Add(rt);
+        int index = building!.Add(rt, parent, pivot, scale, state.HasClip);
 
         int partsEnd = rt.HasMaskOrLayout ? comps.Count : 0;
         for (int i = 0; i < partsEnd; i++)
@@ -249,32 +326,55 @@ public sealed class UiSystem : EngineSystem
             }
             else if (comps[i] is LayoutGroup lg && lg.Enabled) lg.Arrange(rt);
         }
+        return index;
     }
 
-    private void VisitChildren(Transform parent, Canvas canvas, UiRect parentRect, UiMap parentMap, GroupState state)
+    // parentIndex: the parent element's entry in the list being written; parentOldStart: its entry in the last one (-1: none).
+    private void VisitChildren(Transform parent, Canvas canvas, UiRect parentRect, UiMap parentMap, GroupState state, int parentIndex, int parentOldStart)
     {
+        CanvasLayout layout = building!;
         for (int i = 0; i < parent.ChildCount; i++)
         {
             Transform child = parent.GetChild(i);
             GameObject go = child.GameObject;
             if (!go.ActiveInHierarchy || go.IsDestroyed) continue;
-            RectTransform? rt = go.GetComponent<RectTransform>();
+            // The element a pass registered on the transform is its object's rectangle while it lives (components are only appended).
+            RectTransform? rt = child.LayoutListener is RectTransform known && !known.IsDestroyed ? known : go.GetComponent<RectTransform>();
             if (rt is null)
             {
                 // A plain object inside a canvas groups its children without a rectangle of its own.
-                VisitChildren(child, canvas, parentRect, parentMap, state);
+                if (child.LayoutListener is not null) child.LayoutListener = null; // its rectangle was removed
+                VisitChildren(child, canvas, parentRect, parentMap, state, parentIndex, parentOldStart);
                 continue;
             }
+            int oldStart = parentOldStart < 0 ? -1 : layout.FindInPrevious(rt, parentOldStart + rt.RelStart);
+            if (oldStart >= 0 && Unchanged(rt, canvas, parentRect, state))
+            {
+                // Only the mapping from above may differ (a parent scaled by a tween): then the mappings follow, unless a
+                // clip rectangle below was made from the old ones.
+                bool moved = !CanvasLayout.SameBits(rt.ParentMap, parentMap);
+                if (!moved || !layout.ClipsInPrevious(oldStart, rt.Count))
+                {
+                    int start = layout.CopyFromPrevious(oldStart, rt.Count, parentIndex);
+                    if (moved) layout.Remap(start, rt.Count, parentMap);
+                    rt.RelStart = start - parentIndex;
+                    continue;
+                }
+            }
+            Enter(rt, canvas, parentRect, state);
             ContentSizeFitter? fitter = rt.Fitter;
             if (fitter is not null && fitter.Enabled) fitter.Fit(rt, parentRect);
             UiRect rect = rt.ComputeLocalRect(parentRect);
             Vector3 ls = child.LocalScale;
             float fb = rt.FeedbackScale;
             Vector2 pivotPos = new(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
-            UiMap map = parentMap.Child(pivotPos, new Vector2(ls.X * fb, ls.Y * fb));
+            var scale = new Vector2(ls.X * fb, ls.Y * fb);
+            UiMap map = parentMap.Child(pivotPos, scale);
             GroupState childState = state;
-            Place(rt, canvas, rect, map, parentMap, ref childState);
-            VisitChildren(child, canvas, rect, map, childState);
+            int index = Place(rt, rect, map, parentMap, ref childState, parentIndex, pivotPos, scale);
+            rt.RelStart = index - parentIndex;
+            VisitChildren(child, canvas, rect, map, childState, index, oldStart);
+            rt.Count = layout.Count - index;
         }
     }
 
