@@ -67,11 +67,54 @@ public sealed class Mesh : IDisposable
     /// <summary>GPU-side state, owned by the renderer.</summary>
     internal object? GpuHandle;
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    /// <summary>No vertex colour lets anything show through (checked once per <see cref="Version"/>).</summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion != Version)
+            {
+                opaque = true;
+                if (Colors is { } colors)
+                    for (int i = 0; i < colors.Length && opaque; i++) opaque = colors[i].A8 == 255;
+                opaqueVersion = Version;
+            }
+            return opaque;
+        }
+    }
+
+    private Func<Mesh>? makeShadowProxy;
+    private Mesh? shadowProxy;
+
+    /// <summary>
+    /// A cheaper mesh of the same shape (to within a shadow-map texel) drawn into the sun's shadow map in this one's
+    /// place; null draws the mesh itself. Only its positions matter. Made on first use (most meshes made at start-up
+    /// never cast a shadow). Editing the mesh (<see cref="MarkChanged"/>) drops it, since it would no longer match.
+    /// </summary>
+    public Mesh? ShadowProxy => shadowProxy ??= makeShadowProxy?.Invoke();
+
+    /// <summary>Whether a <see cref="ShadowProxy"/> was given, without making it.</summary>
+    public bool HasShadowProxy => makeShadowProxy is not null || shadowProxy is not null;
+
+    /// <summary>Gives the mesh a shadow stand-in, made by <paramref name="make"/> when first needed.</summary>
+    public void SetShadowProxy(Func<Mesh> make)
+    {
+        shadowProxy?.Dispose();
+        shadowProxy = null;
+        makeShadowProxy = make;
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {
         RecalculateBounds();
         Version++;
+        shadowProxy?.Dispose();
+        shadowProxy = null;
+        makeShadowProxy = null;
     }
 
     public void RecalculateBounds()
@@ -91,6 +134,7 @@ public sealed class Mesh : IDisposable
         if (IsDisposed) return;
         IsDisposed = true;
         GpuResources.Release(this);
+        shadowProxy?.Dispose();
     }
 
     public override string ToString() => $"Mesh '{Name}' ({VertexCount} vertices, {TriangleCount} triangles)";

@@ -50,8 +50,17 @@ public static class MeshFactory
         Span<(float Theta, float OffsetY)> ringList = stackalloc (float, float)[rings + 1];
         for (int i = 0; i <= rings; i++) ringList[i] = (MathF.PI * i / rings, 0f);
         LatLong(b, radius, segments, ringList, heightForUv: 2f * radius);
-        return b.Build("Sphere");
+        Mesh sphere = b.Build("Sphere");
+        if (segments > ProxySphereSegments || rings > ProxySphereRings)
+            sphere.SetShadowProxy(() => Sphere(radius, Math.Min(segments, ProxySphereSegments), Math.Min(rings, ProxySphereRings)));
+        return sphere;
     }
+
+    /// <summary>
+    /// The finest sphere a shadow needs: ten segments round and six rings (an even count keeps the equator), whose
+    /// outline stays within 5 % of the radius of the round one, about a texel of the shadow map for a fighter's head.
+    /// </summary>
+    internal const int ProxySphereSegments = 10, ProxySphereRings = 6;
 
     /// <summary>A capsule of total <paramref name="height"/> (caps included) standing along Y.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 12, int capRings = 4)
@@ -255,7 +264,10 @@ public static class MeshFactory
                 }
             }
         }
-        return b.Build("RoundedBox");
+        Mesh box = b.Build("RoundedBox");
+        // In a shadow, one step per round (a chamfer: within 8 % of the radius) passes for the smooth edge.
+        if (segments > 1 && radius > 0f) box.SetShadowProxy(() => RoundedBox(size, radius, 1));
+        return box;
     }
 
     public static Mesh RoundedBox(float size = 1f, float radius = 0.1f, int segments = 2) => RoundedBox(new Vector3(size), radius, segments);
@@ -268,13 +280,31 @@ public static class MeshFactory
             : innerHalf + steps[index - segments - 1];
     }
 
-    /// <summary>Merges parts into one mesh (one draw call), baking each part's transform and colour into its vertices.</summary>
+    /// <summary>
+    /// Merges parts into one mesh (one draw call), baking each part's transform and colour into its vertices. Where a
+    /// part has a <see cref="Mesh.ShadowProxy"/>, the result gets one too: the parts again, each by its proxy.
+    /// </summary>
     public static Mesh Combine(string name, ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform, Color Color)> parts)
     {
         var b = new MeshBuilder();
-        foreach ((Mesh mesh, Matrix4x4 transform, Color color) in parts) b.Append(mesh, transform, color);
-        return b.Build(name);
+        bool proxies = false;
+        foreach ((Mesh mesh, Matrix4x4 transform, Color color) in parts)
+        {
+            b.Append(mesh, transform, color);
+            proxies |= mesh.HasShadowProxy;
+        }
+        Mesh combined = b.Build(name);
+        if (proxies) combined.SetShadowProxy(ShadowOf(name, parts.ToArray()));
+        return combined;
     }
+
+    /// <summary>Makes the shadow stand-in of merged parts: each part by its own stand-in, or itself where it has none.</summary>
+    public static Func<Mesh> ShadowOf(string name, (Mesh Mesh, Matrix4x4 Transform, Color Color)[] parts) => () =>
+    {
+        var shadow = new MeshBuilder();
+        foreach ((Mesh mesh, Matrix4x4 transform, _) in parts) shadow.Append(mesh.ShadowProxy ?? mesh, transform, Color.White);
+        return shadow.Build(name + " (shadow)");
+    };
 
     private static void CheckSegments(int value, int min, string name)
     {

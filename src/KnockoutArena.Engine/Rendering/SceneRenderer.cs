@@ -145,7 +145,7 @@ public sealed class SceneRenderer : IDisposable
             Vector3 center = Vector3.Transform(mesh.Bounds.Center, m);
             float radius = mesh.BoundingRadius * MaxScale(m);
             if (shadows && r.CastShadows && TopOf(mesh.Bounds, m) > GroundCasterTop && shadowFrustum.IntersectsSphere(center, radius))
-                casters.Add(mesh, m, Color.White);
+                casters.Add(mesh.ShadowProxy is { IsDisposed: false } proxy ? proxy : mesh, m, Color.White);
             if (!frustum.IntersectsSphere(center, radius))
             {
                 stats.Culled++;

@@ -52,6 +52,25 @@ public sealed class Texture : IDisposable
 
     internal object? GpuHandle;
 
+    private int opaqueVersion = -1;
+    private bool opaque;
+
+    /// <summary>Every pixel's alpha is full (checked once per <see cref="Version"/>).</summary>
+    internal bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion != Version)
+            {
+                opaque = true;
+                byte[] p = Pixels;
+                for (int i = 3; i < p.Length && opaque; i += 4) opaque = p[i] == 255;
+                opaqueVersion = Version;
+            }
+            return opaque;
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         int i = Offset(x, y);

@@ -69,6 +69,71 @@ public class MeshFactoryTests
         Assert.InRange(volume, expected * 0.85f, expected * 1.001f);
     }
 
+    public static TheoryData<string, bool> ShadowProxies() => new()
+    {
+        { "fine sphere", true },
+        { "sphere", true },
+        { "coarse sphere", false },
+        { "rounded box", true },
+        { "chamfered box", false },
+        { "box", false },
+        { "parts with a rounded box", true },
+        { "parts without", false },
+    };
+
+    private static Mesh MakeForProxy(string name) => name switch
+    {
+        "fine sphere" => MeshFactory.Sphere(0.5f, 16, 12),
+        "sphere" => MeshFactory.Sphere(0.7f, 12, 8),
+        "coarse sphere" => MeshFactory.Sphere(0.5f, MeshFactory.ProxySphereSegments, MeshFactory.ProxySphereRings),
+        "rounded box" => MeshFactory.RoundedBox(new Vector3(0.3f, 1.5f, 0.3f), 0.06f),
+        "chamfered box" => MeshFactory.RoundedBox(1f, 0.18f, 1),
+        "box" => MeshFactory.Box(1f),
+        "parts with a rounded box" => MeshFactory.Combine("Fence",
+        [
+            (MeshFactory.RoundedBox(new Vector3(0.3f, 1.5f, 0.3f), 0.06f), Matrix4x4.CreateTranslation(-1.1f, 0.75f, 0f), Color.White),
+            (MeshFactory.Box(1f), Matrix4x4.CreateScale(2.5f, 0.2f, 0.14f) * Matrix4x4.CreateTranslation(0f, 0.5f, 0f), Color.Red),
+            (MeshFactory.Sphere(0.5f, 16, 12), Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateTranslation(2f, 0f, 0f), Color.Red),
+        ]),
+        "parts without" => MeshFactory.Combine("Planks", [(MeshFactory.Box(1f), Matrix4x4.Identity, Color.White), (MeshFactory.Box(2f), Matrix4x4.CreateTranslation(0f, 2f, 0f), Color.Red)]),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(ShadowProxies))]
+    public void Fine_shapes_cast_their_shadow_with_fewer_triangles_of_the_same_shape(string name, bool expected)
+    {
+        Mesh mesh = MakeForProxy(name);
+        Assert.Equal(expected, mesh.HasShadowProxy);
+        Mesh? proxy = mesh.ShadowProxy;
+        if (!expected)
+        {
+            Assert.Null(proxy);
+            return;
+        }
+        Assert.NotNull(proxy);
+        Assert.Same(proxy, mesh.ShadowProxy);
+        Assert.True(proxy.TriangleCount < mesh.TriangleCount * 0.75f, $"{proxy.TriangleCount} of {mesh.TriangleCount} triangles");
+        Assert.Null(proxy.ShadowProxy);
+        // Same place and size (within 5 % of the extent), fronts outwards, and the volume of the same shape.
+        float slack = 0.05f * MathF.Max(mesh.Bounds.Extents.X, MathF.Max(mesh.Bounds.Extents.Y, mesh.Bounds.Extents.Z));
+        Assert.True(Vector3.Distance(mesh.Bounds.Min, proxy.Bounds.Min) < slack && Vector3.Distance(mesh.Bounds.Max, proxy.Bounds.Max) < slack,
+            $"bounds {proxy.Bounds.Min}..{proxy.Bounds.Max} vs {mesh.Bounds.Min}..{mesh.Bounds.Max}");
+        float full = SignedVolume(mesh), cheap = SignedVolume(proxy);
+        Assert.InRange(cheap, full * 0.88f, full * 1.001f);
+    }
+
+    [Fact]
+    public void Editing_a_mesh_drops_its_shadow_proxy_which_would_no_longer_match()
+    {
+        Mesh sphere = MeshFactory.Sphere(0.5f, 16, 12);
+        Mesh proxy = sphere.ShadowProxy!;
+        sphere.MarkChanged();
+        Assert.False(sphere.HasShadowProxy);
+        Assert.Null(sphere.ShadowProxy);
+        Assert.True(proxy.IsDisposed);
+    }
+
     [Fact]
     public void Combining_parts_keeps_their_fronts_outwards_even_when_mirrored()
     {

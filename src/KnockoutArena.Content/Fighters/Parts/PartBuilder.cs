@@ -11,12 +11,17 @@ namespace KnockoutArena.Content.Fighters.Parts;
 internal sealed class PartBuilder
 {
     private readonly MeshBuilder builder = new();
+    // The pieces again, for the part's shadow stand-in (see Mesh.ShadowProxy).
+    private readonly List<(Mesh, Matrix4x4, Color)> pieces = new();
+    private bool proxies;
 
     public void Add(Mesh shape, Matrix4x4 transform, Paint paint) => Add(shape, transform, _ => paint);
 
     /// <summary>Adds a piece whose paint depends on where each vertex lands (in the part's space): stripes, bands, panels.</summary>
     public void Add(Mesh shape, Matrix4x4 transform, Func<Vector3, Paint> paintAt)
     {
+        pieces.Add((shape, transform, Color.White));
+        proxies |= shape.HasShadowProxy;
         Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
         int start = builder.VertexCount;
         for (int i = 0; i < shape.VertexCount; i++)
@@ -38,7 +43,12 @@ internal sealed class PartBuilder
         }
     }
 
-    public Mesh Build(string name) => builder.Build(name);
+    public Mesh Build(string name)
+    {
+        Mesh mesh = builder.Build(name);
+        if (proxies) mesh.SetShadowProxy(MeshFactory.ShadowOf(name, pieces.ToArray()));
+        return mesh;
+    }
 
     // Placement helpers: scale, then rotate (Euler degrees), then move.
     public static Matrix4x4 At(Vector3 position) => Matrix4x4.CreateTranslation(position);

@@ -43,8 +43,25 @@ internal sealed class AntiAliasPass : IDisposable
         RL.Raylib.EndTextureMode();
         RL.Raylib.BeginShaderMode(shader);
         RL.Raylib.SetShaderValue(shader, locTexel, new Vector2(1f / width, 1f / height), RL.ShaderUniformDataType.Vec2);
-        // Render targets come out upside down: a negative source height flips the copy.
-        RL.Raylib.DrawTextureRec(target.Texture, new RL.Rectangle(0f, 0f, width, -height), Vector2.Zero, RL.Color.White);
+        // Every pixel is written with alpha 1, so blending would only read the screen back for nothing.
+        RL.Rlgl.DisableColorBlend();
+        // One triangle over the whole screen rather than two: no seam across the middle where both would half-shade
+        // the same pixel blocks. It goes in as a quad with its last corner repeated (raylib's batch keeps a texture
+        // only on quads); the second half is empty. Render targets come out upside down: V runs up the screen.
+        RL.Rlgl.SetTexture(target.Texture.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(255, 255, 255, 255);
+        RL.Rlgl.TexCoord2f(0f, 1f);
+        RL.Rlgl.Vertex2f(0f, 0f);
+        RL.Rlgl.TexCoord2f(0f, -1f);
+        RL.Rlgl.Vertex2f(0f, 2f * height);
+        RL.Rlgl.TexCoord2f(2f, 1f);
+        RL.Rlgl.Vertex2f(2f * width, 0f);
+        RL.Rlgl.Vertex2f(2f * width, 0f);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableColorBlend();
         RL.Raylib.EndShaderMode();
     }
 

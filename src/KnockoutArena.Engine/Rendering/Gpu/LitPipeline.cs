@@ -51,12 +51,22 @@ internal sealed unsafe class LitPipeline : IDisposable
     public int DrawLit(List<InstanceBatch<BatchKey>> batches, bool transparent, ref RenderStats stats)
     {
         int calls = 0;
+        bool blending = true;
         for (int i = 0; i < batches.Count; i++)
         {
             InstanceBatch<BatchKey> b = batches[i];
             BatchKey k = b.Key;
             if (k.Transparent != transparent || k.Mesh.IsDisposed) continue;
             bool textured = k.Texture is not null && !k.Texture.IsDisposed;
+            // Blending a fragment of alpha 1 gives the fragment itself; a software rasteriser would still read and mix
+            // every covered pixel of the target for it.
+            bool blends = Blends(k, textured);
+            if (blends != blending)
+            {
+                if (blends) RL.Rlgl.EnableColorBlend();
+                else RL.Rlgl.DisableColorBlend();
+                blending = blends;
+            }
             LitVariant v = Variant(k.Shader, textured, frame.Shadows, frame.Fog);
             if (v.FrameStamp != frameStamp) v.SetFrame(frame, frameStamp);
             v.SetSurface(k.Emission, k.Rim);
@@ -67,9 +77,16 @@ internal sealed unsafe class LitPipeline : IDisposable
             stats.Instances += b.Count;
             stats.Triangles += b.Count * k.Mesh.TriangleCount;
         }
+        if (!blending) RL.Rlgl.EnableColorBlend();
         stats.DrawCalls += calls;
         return calls;
     }
+
+    /// <summary>
+    /// Whether a batch can show what lies behind it: see-through instances, or a vertex colour or texel that is not
+    /// fully opaque (the shader multiplies them into the fragment's alpha).
+    /// </summary>
+    internal static bool Blends(in BatchKey k, bool textured) => k.Transparent || !k.Mesh.IsOpaque || (textured && !k.Texture!.IsOpaque);
 
     private LitVariant Variant(ShaderKind kind, bool textured, bool shadows, bool fog)
     {

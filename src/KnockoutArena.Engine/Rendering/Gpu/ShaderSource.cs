@@ -178,8 +178,6 @@ internal static class ShaderSource
     /// </summary>
     public const string AntiAliasFragment = """
         #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec2 texel;
         out vec4 finalColor;
@@ -189,10 +187,12 @@ internal static class ShaderSource
         const float reduceMin = 1.0 / 128.0;
         void main()
         {
-            // The neighbours sit on whole texels: fetch them without filtering (the cheap path of a software sampler).
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 at = ivec2(fragTexCoord * vec2(size));
-            ivec2 last = size - 1;
+            // The screen and the scene target are the same size and both count rows from the bottom, so the pixel's
+            // own position is its texel; the neighbours sit on whole texels: fetch them without filtering (the cheap
+            // path of a software sampler).
+            ivec2 at = ivec2(gl_FragCoord.xy);
+            ivec2 last = textureSize(texture0, 0) - 1;
+            vec2 uv = gl_FragCoord.xy * texel;
             vec3 m = texelFetch(texture0, at, 0).rgb;
             float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
             float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
@@ -210,10 +210,10 @@ internal static class ShaderSource
             float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
             dir = clamp(dir * scale, vec2(-spanMax), vec2(spanMax)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            vec3 a = 0.5 * (texture(texture0, uv + dir * (1.0 / 3.0 - 0.5)).rgb
+                          + texture(texture0, uv + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb
+                                     + texture(texture0, uv + dir * 0.5).rgb);
             float lumaB = dot(b, toLuma);
             finalColor = vec4((lumaB < lumaMin || lumaB > lumaMax) ? a : b, 1.0);
         }
