@@ -67,7 +67,7 @@ internal sealed class AnimationPose
 
     /// <summary>
     /// Writes only the channels some clip of the controller keys, so code can still move the others. A channel that
-    /// already holds exactly the value it would get is left alone: a held pose (or a channel only another clip keys)
+    /// already holds exactly the value it would get (bit for bit) is left alone: a held pose (or a channel only another clip keys)
     /// neither marks the rig changed nor makes it recompute its world matrices every frame.
     /// </summary>
     public void Apply(Transform?[] bones, bool[] hasPosition, bool[] hasRotation, bool[] hasScale)
@@ -76,22 +76,10 @@ internal sealed class AnimationPose
         {
             Transform? b = bones[i];
             if (b is null || b.IsDestroyed) continue;
-            if (hasPosition[i] && !SameBits(b.LocalPosition, Positions[i])) b.LocalPosition = Positions[i];
+            if (hasPosition[i] && !MathUtil.SameBits(b.LocalPosition, Positions[i])) b.LocalPosition = Positions[i];
             // The setter stores the normalised rotation, so that is what to compare with.
-            if (hasRotation[i] && !SameBits(b.LocalRotation, Quaternion.Normalize(Rotations[i]))) b.LocalRotation = Rotations[i];
-            if (hasScale[i] && !SameBits(b.LocalScale, Scales[i])) b.LocalScale = Scales[i];
+            if (hasRotation[i] && !MathUtil.SameBits(b.LocalRotation, Quaternion.Normalize(Rotations[i]))) b.LocalRotation = Rotations[i];
+            if (hasScale[i] && !MathUtil.SameBits(b.LocalScale, Scales[i])) b.LocalScale = Scales[i];
         }
     }
-
-    // Bit for bit (== would take -0 for 0 and never match NaN): skipping a write must leave exactly what writing leaves.
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z)
-        && BitConverter.SingleToInt32Bits(a.W) == BitConverter.SingleToInt32Bits(b.W);
 }

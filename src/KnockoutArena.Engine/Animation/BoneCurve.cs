@@ -26,10 +26,10 @@ public sealed class BoneCurve
     private readonly List<float> scaleTimes = new();
     private readonly List<Vector3> scales = new();
 
-    // The keys as arrays for sampling (every animator samples every frame), copied again after a key is added.
-    private float[] rotationTimesAt = [], positionTimesAt = [], scaleTimesAt = [];
-    private Quaternion[] rotationsAt = [];
-    private Vector3[] positionsAt = [], scalesAt = [];
+    // The keys laid out for sampling (every animator samples every frame), made again after a key or the interpolation changed.
+    private RotationTrack? rotationTrack;
+    private VectorTrack? positionTrack, scaleTrack;
+    private CurveInterpolation interpolation = CurveInterpolation.Linear;
     private bool keysChanged = true;
 
     internal BoneCurve(AnimationClip clip, string path)
@@ -40,7 +40,15 @@ public sealed class BoneCurve
 
     public string Path { get; }
 
-    public CurveInterpolation Interpolation { get; set; } = CurveInterpolation.Linear;
+    public CurveInterpolation Interpolation
+    {
+        get => interpolation;
+        set
+        {
+            interpolation = value;
+            keysChanged = true;
+        }
+    }
 
     public bool HasRotation => rotations.Count > 0;
 
@@ -94,102 +102,28 @@ public sealed class BoneCurve
     private void TakeKeys()
     {
         keysChanged = false;
-        rotationTimesAt = rotationTimes.ToArray();
-        rotationsAt = rotations.ToArray();
-        positionTimesAt = positionTimes.ToArray();
-        positionsAt = positions.ToArray();
-        scaleTimesAt = scaleTimes.ToArray();
-        scalesAt = scales.ToArray();
+        rotationTrack = rotations.Count == 0 ? null : new RotationTrack(rotationTimes.ToArray(), rotations.ToArray(), interpolation, clip.Loop, clip.Length);
+        positionTrack = positions.Count == 0 ? null : new VectorTrack(positionTimes.ToArray(), positions.ToArray(), interpolation, clip.Loop, clip.Length);
+        scaleTrack = scales.Count == 0 ? null : new VectorTrack(scaleTimes.ToArray(), scales.ToArray(), interpolation, clip.Loop, clip.Length);
     }
 
     internal Quaternion SampleRotation(float t)
     {
         if (keysChanged) TakeKeys();
-        float[] rotationTimes = rotationTimesAt;
-        Quaternion[] rotations = rotationsAt;
-        int n = rotations.Length;
-        if (n == 1 || t <= rotationTimes[0]) return rotations[0];
-        if (t >= rotationTimes[n - 1]) return rotations[n - 1];
-        int i = Segment(rotationTimes, t);
-        float s = (t - rotationTimes[i]) / (rotationTimes[i + 1] - rotationTimes[i]);
-        Quaternion a = rotations[i], b = Align(rotations[i + 1], a);
-        if (Interpolation == CurveInterpolation.Linear || n < 3) return Quaternion.Slerp(a, b, s);
-
-        Neighbours(rotationTimes, i, out int ip, out float tp, out int inx, out float tn);
-        Quaternion p = Align(rotations[ip], a), q = Align(rotations[inx], b);
-        Vector4 r = Hermite(ToV(p), ToV(a), ToV(b), ToV(q), tp, rotationTimes[i], rotationTimes[i + 1], tn, s);
-        return Quaternion.Normalize(new Quaternion(r.X, r.Y, r.Z, r.W));
+        return (rotationTrack ?? throw NoKeys("rotation")).Sample(t);
     }
 
     internal Vector3 SamplePosition(float t)
     {
         if (keysChanged) TakeKeys();
-        return SampleVector(positionTimesAt, positionsAt, t);
+        return (positionTrack ?? throw NoKeys("position")).Sample(t);
     }
 
     internal Vector3 SampleScale(float t)
     {
         if (keysChanged) TakeKeys();
-        return SampleVector(scaleTimesAt, scalesAt, t);
+        return (scaleTrack ?? throw NoKeys("scale")).Sample(t);
     }
 
-    private Vector3 SampleVector(float[] times, Vector3[] values, float t)
-    {
-        int n = values.Length;
-        if (n == 1 || t <= times[0]) return values[0];
-        if (t >= times[n - 1]) return values[n - 1];
-        int i = Segment(times, t);
-        float s = (t - times[i]) / (times[i + 1] - times[i]);
-        if (Interpolation == CurveInterpolation.Linear || n < 3) return Vector3.Lerp(values[i], values[i + 1], s);
-
-        Neighbours(times, i, out int ip, out float tp, out int inx, out float tn);
-        Vector4 r = Hermite(ToV(values[ip]), ToV(values[i]), ToV(values[i + 1]), ToV(values[inx]), tp, times[i], times[i + 1], tn, s);
-        return new Vector3(r.X, r.Y, r.Z);
-    }
-
-    /// <summary>Index i with times[i] &lt;= t &lt; times[i + 1]; t lies strictly inside the track.</summary>
-    private static int Segment(float[] times, float t)
-    {
-        int lo = 0, hi = times.Length - 1;
-        while (hi - lo > 1)
-        {
-            int mid = (lo + hi) >> 1;
-            if (times[mid] <= t) lo = mid;
-            else hi = mid;
-        }
-        return lo;
-    }
-
-    /// <summary>
-    /// The keys before segment i and after it. A looping clip keyed at both 0 and its length wraps around, so a
-    /// cycle has no flat spot at its seam; elsewhere the end keys stand in for missing neighbours.
-    /// </summary>
-    private void Neighbours(float[] times, int i, out int prev, out float prevTime, out int next, out float nextTime)
-    {
-        int n = times.Length;
-        bool wraps = clip.Loop && times[0] <= 0f && times[n - 1] >= clip.Length;
-        if (i > 0) { prev = i - 1; prevTime = times[prev]; }
-        else if (wraps) { prev = n - 2; prevTime = times[prev] - clip.Length; }
-        else { prev = i; prevTime = times[i] - (times[i + 1] - times[i]); }
-
-        if (i + 2 < n) { next = i + 2; nextTime = times[next]; }
-        else if (wraps) { next = 1; nextTime = times[1] + clip.Length; }
-        else { next = i + 1; nextTime = times[i + 1] + (times[i + 1] - times[i]); }
-    }
-
-    /// <summary>Cubic Hermite from p1 to p2 with Catmull-Rom slopes for uneven key spacing.</summary>
-    private static Vector4 Hermite(Vector4 p0, Vector4 p1, Vector4 p2, Vector4 p3, float t0, float t1, float t2, float t3, float s)
-    {
-        float span = t2 - t1;
-        Vector4 m1 = (p2 - p0) / (t2 - t0) * span;
-        Vector4 m2 = (p3 - p1) / (t3 - t1) * span;
-        float s2 = s * s, s3 = s2 * s;
-        return (2f * s3 - 3f * s2 + 1f) * p1 + (s3 - 2f * s2 + s) * m1 + (-2f * s3 + 3f * s2) * p2 + (s3 - s2) * m2;
-    }
-
-    private static Quaternion Align(Quaternion q, Quaternion reference) => Quaternion.Dot(q, reference) < 0f ? -q : q;
-
-    private static Vector4 ToV(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
-
-    private static Vector4 ToV(Vector3 v) => new(v, 0f);
+    private InvalidOperationException NoKeys(string track) => new($"'{Path}' in clip '{clip.Name}' has no {track} keys to sample");
 }

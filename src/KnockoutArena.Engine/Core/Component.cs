@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace KnockoutArena.Engine.Core;
 
 /// <summary>A part of a game object. The transform is a component; everything else is a <see cref="Behaviour"/>.</summary>
@@ -5,7 +7,8 @@ public abstract class Component : EngineObject
 {
     private GameObject? owner;
 
-    public GameObject GameObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
+    // Read on almost every engine call: the throw lives out of line so the getter inlines.
+    public GameObject GameObject => owner ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -28,6 +31,9 @@ public abstract class Component : EngineObject
     }
 
     internal void Attach(GameObject go) => owner = go;
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a game object");
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

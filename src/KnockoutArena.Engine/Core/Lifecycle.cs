@@ -142,11 +142,11 @@ internal sealed class Lifecycle
         pendingStarts.Clear();
     }
 
-    public void RunUpdate() => Walk(updates, static b => b.Update(), "Update");
+    public void RunUpdate() => Walk<UpdateCall>(updates);
 
-    public void RunFixedUpdate() => Walk(fixedUpdates, static b => b.FixedUpdate(), "FixedUpdate");
+    public void RunFixedUpdate() => Walk<FixedUpdateCall>(fixedUpdates);
 
-    public void RunLateUpdate() => Walk(lateUpdates, static b => b.LateUpdate(), "LateUpdate");
+    public void RunLateUpdate() => Walk<LateUpdateCall>(lateUpdates);
 
     public void ApplicationPause(bool paused)
     {
@@ -157,14 +157,51 @@ internal sealed class Lifecycle
         }
     }
 
-    private static void Walk(List<Behaviour> list, Action<Behaviour> call, string what)
+    // The per-frame callbacks as struct types, so each walk is compiled for its callback and calls it directly
+    // (no delegate per behaviour and frame).
+    private interface ICallback
+    {
+        static abstract string Name { get; }
+
+        static abstract void Call(Behaviour b);
+    }
+
+    private readonly struct UpdateCall : ICallback
+    {
+        public static string Name => "Update";
+
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    private readonly struct FixedUpdateCall : ICallback
+    {
+        public static string Name => "FixedUpdate";
+
+        public static void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    private readonly struct LateUpdateCall : ICallback
+    {
+        public static string Name => "LateUpdate";
+
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
+
+    private static void Walk<T>(List<Behaviour> list) where T : struct, ICallback
     {
         int count = list.Count; // objects created during the walk start next time round
         for (int i = 0; i < count; i++)
         {
             Behaviour b = list[i];
             if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
-            Guard(b, call, what);
+            try
+            {
+                T.Call(b);
+            }
+            catch (Exception ex)
+            {
+                Fault(ex, b, T.Name);
+            }
         }
     }
 
@@ -176,9 +213,11 @@ internal sealed class Lifecycle
         }
         catch (Exception ex)
         {
-            Log.Fault(ex, $"{b.GetType().Name}.{what} on '{b.Name}'");
+            Fault(ex, b, what);
         }
     }
+
+    private static void Fault(Exception ex, Behaviour b, string what) => Log.Fault(ex, $"{b.GetType().Name}.{what} on '{b.Name}'");
 
     public void Compact()
     {

@@ -115,7 +115,7 @@ public sealed class Runtime : IDisposable
     {
         Clock.BeginFrame(realDeltaSeconds);
         MainThread.Drain();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.BeginFrame());
+        RunSystems<BeginFramePhase>();
         Scenes.ProcessLoads();
         Lifecycle.RunPendingStarts();
 
@@ -129,7 +129,7 @@ public sealed class Runtime : IDisposable
             {
                 Lifecycle.RunPendingStarts();
                 Lifecycle.RunFixedUpdate();
-                for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.FixedStep());
+                RunSystems<FixedStepPhase>();
                 Coroutines.ResumeFixedWaits();
             }
             finally
@@ -145,15 +145,15 @@ public sealed class Runtime : IDisposable
         Lifecycle.RunUpdate();
         Coroutines.ResumeFrameWaits();
         DelayedCalls.Run();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.Update());
+        RunSystems<UpdatePhase>();
         Lifecycle.RunLateUpdate();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.LateUpdate());
+        RunSystems<LateUpdatePhase>();
 
         Destruction.ProcessDue();
         Lifecycle.Compact();
         Coroutines.Compact();
         DelayedCalls.Compact();
-        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.EndFrame());
+        RunSystems<EndFramePhase>();
         Clock.EndFrame();
     }
 
@@ -167,6 +167,53 @@ public sealed class Runtime : IDisposable
     {
         try { call(s); }
         catch (Exception ex) { Log.Fault(ex, s.GetType().Name); }
+    }
+
+    // The frame's phases as struct types: each system loop is compiled for its phase and calls it directly.
+    private interface IPhase
+    {
+        static abstract void Run(EngineSystem s);
+    }
+
+    private readonly struct BeginFramePhase : IPhase
+    {
+        public static void Run(EngineSystem s) => s.BeginFrame();
+    }
+
+    private readonly struct FixedStepPhase : IPhase
+    {
+        public static void Run(EngineSystem s) => s.FixedStep();
+    }
+
+    private readonly struct UpdatePhase : IPhase
+    {
+        public static void Run(EngineSystem s) => s.Update();
+    }
+
+    private readonly struct LateUpdatePhase : IPhase
+    {
+        public static void Run(EngineSystem s) => s.LateUpdate();
+    }
+
+    private readonly struct EndFramePhase : IPhase
+    {
+        public static void Run(EngineSystem s) => s.EndFrame();
+    }
+
+    private void RunSystems<T>() where T : struct, IPhase
+    {
+        for (int i = 0; i < systems.Count; i++)
+        {
+            EngineSystem s = systems[i];
+            try
+            {
+                T.Run(s);
+            }
+            catch (Exception ex)
+            {
+                Log.Fault(ex, s.GetType().Name);
+            }
+        }
     }
 
     public void Dispose()

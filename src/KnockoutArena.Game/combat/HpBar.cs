@@ -1,3 +1,4 @@
+using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Rendering;
 
@@ -10,6 +11,10 @@ public sealed class HpBar : HearthBar
 
     public Camera? cam;
 
+    // Every bar faces the same way: the rotation is worked out once per camera pose, not once per bar and frame.
+    private static Vector3 facedForward, facedUp;
+    private static Quaternion facing = Quaternion.Identity;
+
     // One hide is pending at a time: further calls while the value stays at 0 would only hide the same slider again.
     private bool hidePending;
 
@@ -20,13 +25,24 @@ public sealed class HpBar : HearthBar
         if (cam.IsAlive())
         {
             Transform camera = cam.Transform;
-            Transform.Rotation = MathUtil.LookRotation(camera.Forward, camera.Up);
+            Transform.Rotation = Facing(camera.Forward, camera.Up);
         }
         if (slider.IsAlive() && slider.Value <= 0f && !hidePending)
         {
             hidePending = true;
             Invoke(nameof(DisableSlider), HideDelay);
         }
+    }
+
+    private static Quaternion Facing(Vector3 forward, Vector3 up)
+    {
+        if (!MathUtil.SameBits(forward, facedForward) || !MathUtil.SameBits(up, facedUp))
+        {
+            facing = MathUtil.LookRotation(forward, up);
+            facedForward = forward;
+            facedUp = up;
+        }
+        return facing;
     }
 
     public void DisableSlider()

@@ -67,4 +67,88 @@ public class BoneCurveTests : RuntimeTest
         Assert.Contains("Body/LegL", ex.Message);
         Assert.Contains("'Walk'", ex.Message);
     }
+
+    // Random curves of every shape (1-7 keys, loops keyed at both ends or not, rotations on both sides of the
+    // sphere), sampled at the keys, just either side of them, between them, before and after the track.
+    [Theory]
+    [InlineData(1, CurveInterpolation.Linear, false)]
+    [InlineData(2, CurveInterpolation.Smooth, false)]
+    [InlineData(3, CurveInterpolation.Smooth, true)]
+    [InlineData(4, CurveInterpolation.Linear, true)]
+    [InlineData(5, CurveInterpolation.Smooth, true)]
+    public void Samples_are_the_bits_the_keys_give_when_worked_out_on_the_spot(int seed, CurveInterpolation interpolation, bool loop)
+    {
+        var random = new Random(seed);
+        for (int round = 0; round < 40; round++)
+        {
+            float length = 0.2f + (float)random.NextDouble() * 3f;
+            var clip = new AnimationClip("Random", length, loop);
+            BoneCurve c = clip.Bone("Body");
+            c.Interpolation = interpolation;
+            int keys = 1 + random.Next(7);
+            var times = new SortedSet<float>();
+            if (random.Next(2) == 0) { times.Add(0f); times.Add(length); }
+            while (times.Count < keys) times.Add(Math.Min(length, (float)Math.Round(random.NextDouble() * length, random.Next(1, 6))));
+            float[] at = times.ToArray();
+            var rotations = new Quaternion[at.Length];
+            var positions = new Vector3[at.Length];
+            var scales = new Vector3[at.Length];
+            for (int k = 0; k < at.Length; k++)
+            {
+                var q = new Quaternion(Next(random), Next(random), Next(random), Next(random));
+                positions[k] = new Vector3(Next(random), Next(random), Next(random)) * 3f;
+                scales[k] = Vector3.One + new Vector3(Next(random));
+                c.Rotation(at[k], q).Position(at[k], positions[k]).Scale(at[k], scales[k]);
+                rotations[k] = Quaternion.Normalize(q); // a rotation key is kept normalised
+            }
+            bool smooth = interpolation == CurveInterpolation.Smooth;
+            foreach (float t in SampleTimes(at, length, random))
+            {
+                Assert.Equal(Bits(KeyTrackReference.Rotation(at, rotations, smooth, loop, length, t)), Bits(c.SampleRotation(t)));
+                Assert.Equal(Bits(KeyTrackReference.Vector(at, positions, smooth, loop, length, t)), Bits(c.SamplePosition(t)));
+                Assert.Equal(Bits(KeyTrackReference.Vector(at, scales, smooth, loop, length, t)), Bits(c.SampleScale(t)));
+            }
+        }
+    }
+
+    [Fact]
+    public void Changing_the_interpolation_after_sampling_changes_the_samples()
+    {
+        BoneCurve c = Bounce(CurveInterpolation.Linear);
+        Assert.Equal(new Vector3(0f, 0.5f, 0f), c.SamplePosition(0.5f));
+        c.Interpolation = CurveInterpolation.Smooth;
+        float[] times = [0f, 1f, 2f, 3f];
+        Vector3[] values = [Vector3.Zero, Vector3.UnitY, Vector3.Zero, Vector3.UnitY];
+        Assert.Equal(KeyTrackReference.Vector(times, values, true, false, 3f, 0.5f), c.SamplePosition(0.5f));
+        Assert.NotEqual(new Vector3(0f, 0.5f, 0f), c.SamplePosition(0.5f));
+    }
+
+    [Fact]
+    public void Sampling_a_channel_without_keys_names_the_bone_and_channel()
+    {
+        BoneCurve c = Bounce(CurveInterpolation.Linear);
+        var ex = Assert.Throws<InvalidOperationException>(() => c.SampleRotation(0.5f));
+        Assert.Contains("'Body'", ex.Message);
+        Assert.Contains("rotation", ex.Message);
+    }
+
+    private static float Next(Random random) => (float)(random.NextDouble() * 2.0 - 1.0);
+
+    private static IEnumerable<float> SampleTimes(float[] keys, float length, Random random)
+    {
+        yield return -1f;
+        yield return length + 1f;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            yield return keys[i];
+            yield return MathF.BitIncrement(keys[i]);
+            yield return MathF.BitDecrement(keys[i]);
+            if (i + 1 < keys.Length) yield return (keys[i] + keys[i + 1]) * 0.5f;
+        }
+        for (int i = 0; i < 30; i++) yield return (float)random.NextDouble() * length;
+    }
+
+    private static int[] Bits(Quaternion q) => [BitConverter.SingleToInt32Bits(q.X), BitConverter.SingleToInt32Bits(q.Y), BitConverter.SingleToInt32Bits(q.Z), BitConverter.SingleToInt32Bits(q.W)];
+
+    private static int[] Bits(Vector3 v) => [BitConverter.SingleToInt32Bits(v.X), BitConverter.SingleToInt32Bits(v.Y), BitConverter.SingleToInt32Bits(v.Z)];
 }
