@@ -15,6 +15,7 @@ public sealed class DelayedCalls
 
     private readonly List<Entry> entries = new(32);
     private readonly Clock clock;
+    private bool anyDone; // something to compact at the end of the frame
 
     internal DelayedCalls(Clock clock) => this.clock = clock;
 
@@ -79,17 +80,23 @@ public sealed class DelayedCalls
             if (e.Owner.IsDestroyed)
             {
                 e.Done = true;
+                anyDone = true;
                 entries[i] = e;
                 continue;
             }
             if (now < e.Due) continue;
             if (e.Repeat > 0f) e.Due += e.Repeat;
-            else e.Done = true;
+            else e.Done = anyDone = true;
             entries[i] = e; // before the call, which may schedule more and grow the list
             try { e.Call(e.Owner); }
             catch (Exception ex) { Log.Fault(ex, $"delayed call {e.Owner.GetType().Name}.{e.Name}"); }
         }
     }
 
-    internal void Compact() => entries.RemoveAll(static e => e.Done);
+    internal void Compact()
+    {
+        if (!anyDone) return;
+        anyDone = false;
+        entries.RemoveAll(static e => e.Done);
+    }
 }

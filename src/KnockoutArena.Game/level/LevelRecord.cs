@@ -9,7 +9,7 @@ namespace KnockoutArena.Game.Level;
 /// </summary>
 public sealed class LevelRecord : Behaviour, IGameSubscriber
 {
-    private readonly Dictionary<EnemyController, EnemyController.STATE> lastStates = new(16);
+    private readonly Dictionary<EnemyController, EnemyController.STATE> lastStates = new(16, ReferenceEqualityComparer.Instance);
     private float startedAt = float.NaN;
     private float endedAt = float.NaN;
 

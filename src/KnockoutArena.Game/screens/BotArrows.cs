@@ -39,11 +39,12 @@ public sealed class BotArrows : Behaviour
         if (game.IsPlaying && OpenPopups.Current.Count == 0 && cam.IsAlive() && layer.IsLaidOut)
         {
             List<EnemyManager> bots = game.Bots;
+            ScreenProjector projector = cam.Projector; // one camera pose for every bot of the frame
             for (int i = 0; i < bots.Count && shown < arrows.Length; i++)
             {
                 EnemyManager bot = bots[i];
                 if (!bot.IsAlive() || !bot.GameObject.ActiveInHierarchy) continue;
-                if (Point(arrows[shown], cam, bot)) shown++;
+                if (Point(arrows[shown], cam, projector, bot)) shown++;
             }
         }
         for (int i = shown; i < Shown && i < arrows.Length; i++) arrows[i].GameObject.SetActive(false);
@@ -51,10 +52,10 @@ public sealed class BotArrows : Behaviour
     }
 
     // Places the arrow for a bot off screen; false (and nothing changed) while the bot is in sight.
-    private bool Point(Image arrow, Camera cam, EnemyManager bot)
+    private bool Point(Image arrow, Camera cam, in ScreenProjector projector, EnemyManager bot)
     {
         float w = cam.PixelWidth, h = cam.PixelHeight;
-        Vector3 s = cam.WorldToScreenPoint(bot.Transform.Position + Vector3.UnitY);
+        Vector3 s = projector.Project(bot.Transform.Position + Vector3.UnitY);
         if (s.Z > cam.NearClip && s.X >= 0f && s.X <= w && s.Y >= 0f && s.Y <= h) return false;
 
         var centre = new Vector2(w * 0.5f, h * 0.5f);
