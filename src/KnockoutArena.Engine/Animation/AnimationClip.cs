@@ -28,6 +28,11 @@ public sealed class AnimationClip
 
     public IReadOnlyList<BoneCurve> Curves => curves;
 
+    /// <summary>The curves and events as their lists, for the animators' per-frame walks (no interface call per item).</summary>
+    internal List<BoneCurve> CurveList => curves;
+
+    internal List<AnimationEvent> EventList => events;
+
     /// <summary>Sorted by time; events at the same time keep the order they were added in.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 

@@ -42,7 +42,7 @@ internal sealed class AnimationPose
     public void Sample(AnimatorState state, float clipTime, AnimationPose rest, Transform?[] bones)
     {
         CopyFrom(rest);
-        IReadOnlyList<BoneCurve> curves = state.Clip.Curves;
+        List<BoneCurve> curves = state.Clip.CurveList;
         int[] map = state.CurveBones;
         for (int c = 0; c < map.Length; c++)
         {

@@ -34,12 +34,12 @@ public sealed partial class Animator
         if (!fadeFromSnapshot)
         {
             currentPrevious = currentTime;
-            currentTime += delta * controller.States[current].Speed;
+            currentTime += delta * controller.StateList[current].Speed;
         }
         if (next >= 0)
         {
             nextPrevious = nextTime;
-            nextTime += delta * controller.States[next].Speed;
+            nextTime += delta * controller.StateList[next].Speed;
             fadeElapsed += delta;
         }
 
@@ -110,8 +110,8 @@ public sealed partial class Animator
     private bool FireEvents(int state, double from, double to, int serial)
     {
         if (to <= from) return false;
-        AnimationClip clip = controller!.States[state].Clip;
-        IReadOnlyList<AnimationEvent> events = clip.Events;
+        AnimationClip clip = controller!.StateList[state].Clip;
+        List<AnimationEvent> events = clip.EventList;
         if (events.Count == 0) return false;
         double length = clip.Length;
         // A one-shot clip's events lie in its first round only; a looping clip repeats them every round, so a
@@ -146,7 +146,7 @@ public sealed partial class Animator
             return;
         }
         if (next >= 0) return; // a state's own transitions wait for the fade into it to end
-        List<AnimatorTransition> own = controller.States[current].Transitions;
+        List<AnimatorTransition> own = controller.StateList[current].Transitions;
         for (int i = 0; i < own.Count; i++)
         {
             if (!Ready(own[i])) continue;
@@ -165,7 +165,7 @@ public sealed partial class Animator
 
         // Passed in [before, now), like events, so an event at the exit point fires before the state is left.
         // Exit times below 1 come round again every round of the clip; later ones are passed only once.
-        double length = controller!.States[current].Clip.Length;
+        double length = controller!.StateList[current].Clip.Length;
         double before = currentPrevious / length, now = currentTime / length;
         double exit = t.ExitTime;
         if (exit >= 1.0) return before <= exit && exit < now;
@@ -193,13 +193,13 @@ public sealed partial class Animator
         if (fadeFromSnapshot) source = snapshot!;
         else
         {
-            sourcePose!.Sample(controller!.States[current], ClipTime(current, currentTime), rest!, bones);
+            sourcePose!.Sample(controller!.StateList[current], ClipTime(current, currentTime), rest!, bones);
             source = sourcePose;
         }
         AnimationPose output = source;
         if (next >= 0)
         {
-            nextPose!.Sample(controller!.States[next], ClipTime(next, nextTime), rest!, bones);
+            nextPose!.Sample(controller!.StateList[next], ClipTime(next, nextTime), rest!, bones);
             float w = fadeDuration > 0f ? Math.Clamp(fadeElapsed / fadeDuration, 0f, 1f) : 1f;
             blendPose!.Blend(source, nextPose, w);
             output = blendPose;
@@ -210,7 +210,7 @@ public sealed partial class Animator
 
     private float ClipTime(int state, double time)
     {
-        AnimationClip clip = controller!.States[state].Clip;
+        AnimationClip clip = controller!.StateList[state].Clip;
         if (time <= 0.0) return 0f;
         if (!clip.Loop) return (float)Math.Min(time, clip.Length);
         return (float)(time % clip.Length);

@@ -73,20 +73,20 @@ public sealed partial class Animator : Behaviour
         set => eventReceiver = value;
     }
 
-    public string? CurrentStateName => current >= 0 ? controller!.States[current].Name : null;
+    public string? CurrentStateName => current >= 0 ? controller!.StateList[current].Name : null;
 
     /// <summary>The state being faded into, or null.</summary>
-    public string? NextStateName => next >= 0 ? controller!.States[next].Name : null;
+    public string? NextStateName => next >= 0 ? controller!.StateList[next].Name : null;
 
     public bool IsInTransition => next >= 0;
 
     /// <summary>Time of the current state in rounds of its clip: 0.5 half-way through the first round, 2.25 a quarter into the third.</summary>
-    public float CurrentNormalizedTime => current >= 0 ? (float)(currentTime / controller!.States[current].Clip.Length) : 0f;
+    public float CurrentNormalizedTime => current >= 0 ? (float)(currentTime / controller!.StateList[current].Clip.Length) : 0f;
 
     /// <summary>Length in seconds of the current state's clip, or 0.</summary>
-    public float CurrentClipLength => current >= 0 ? controller!.States[current].Clip.Length : 0f;
+    public float CurrentClipLength => current >= 0 ? controller!.StateList[current].Clip.Length : 0f;
 
-    public bool IsInState(string stateName) => current >= 0 && controller!.States[current].Name == stateName;
+    public bool IsInState(string stateName) => current >= 0 && controller!.StateList[current].Name == stateName;
 
     public bool HasState(string stateName) => controller is not null && controller.StateIndexOf(stateName) >= 0;
 
@@ -137,7 +137,7 @@ public sealed partial class Animator : Behaviour
     {
         int s = State(stateName);
         if (s < 0) return;
-        EnterState(s, normalizedTime * controller!.States[s].Clip.Length);
+        EnterState(s, normalizedTime * controller!.StateList[s].Clip.Length);
     }
 
     /// <summary>Blends from the current pose into the state over <paramref name="durationSeconds"/> of animator time.</summary>
@@ -223,7 +223,7 @@ public sealed partial class Animator : Behaviour
 
     private void StartFade(int state, float duration, float normalizedOffset)
     {
-        double start = normalizedOffset * controller!.States[state].Clip.Length;
+        double start = normalizedOffset * controller!.StateList[state].Clip.Length;
         if (!(duration > 0f) || current < 0)
         {
             EnterState(state, start);

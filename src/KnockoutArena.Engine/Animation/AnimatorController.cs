@@ -52,6 +52,9 @@ public sealed class AnimatorController
 
     internal List<AnimatorTransition> AnyStateTransitions => anyStateTransitions;
 
+    /// <summary>The states as their list: animators index it every frame, and a list's indexer needs no interface call.</summary>
+    internal List<AnimatorState> StateList => states;
+
     internal void Changed() => Version++;
 
     public AnimatorState AddState(string name, AnimationClip clip, float speed = 1f)
