@@ -77,8 +77,12 @@ internal sealed class AnimationPose
             Transform? b = bones[i];
             if (b is null || b.IsDestroyed) continue;
             if (hasPosition[i] && !MathUtil.SameBits(b.LocalPosition, Positions[i])) b.LocalPosition = Positions[i];
-            // The setter stores the normalised rotation, so that is what to compare with.
-            if (hasRotation[i] && !MathUtil.SameBits(b.LocalRotation, Quaternion.Normalize(Rotations[i]))) b.LocalRotation = Rotations[i];
+            if (hasRotation[i])
+            {
+                // The setter would store the normalised rotation: compare with that, and store it as it is.
+                Quaternion r = Quaternion.Normalize(Rotations[i]);
+                if (!MathUtil.SameBits(b.LocalRotation, r)) b.SetNormalizedLocalRotation(r);
+            }
             if (hasScale[i] && !MathUtil.SameBits(b.LocalScale, Scales[i])) b.LocalScale = Scales[i];
         }
     }

@@ -87,6 +87,13 @@ public sealed class Transform : Component
         set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Sets a rotation that is already the output of <see cref="Quaternion.Normalize"/> (what the setter would store), without normalising it again.</summary>
+    internal void SetNormalizedLocalRotation(Quaternion normalized)
+    {
+        localRotation = normalized;
+        MarkDirty();
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;
