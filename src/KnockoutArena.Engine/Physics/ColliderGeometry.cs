@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace KnockoutArena.Engine.Physics;
 
@@ -53,6 +54,7 @@ internal readonly struct ColliderGeometry : IEquatable<ColliderGeometry>
     }
 
     /// <summary>The farthest point of the primitive along <paramref name="direction"/> (need not be normalised).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public Vector3 Support(Vector3 direction)
     {
         switch (Kind)

@@ -12,6 +12,8 @@ internal sealed class ColliderShape : RigidBodyShape
 {
     private Quaternion localRotation = Quaternion.Identity;
     private bool rotated;
+    private ColliderGeometry geometry;
+    private PlacedPrimitive placed;
 
     public ColliderShape(Collider collider, ColliderGeometry geometry)
     {
@@ -31,7 +33,15 @@ internal sealed class ColliderShape : RigidBodyShape
     /// </summary>
     public Rigidbody? Family { get; set; }
 
-    public ColliderGeometry Geometry { get; set; }
+    public ColliderGeometry Geometry
+    {
+        get => geometry;
+        set
+        {
+            geometry = value;
+            placed = new PlacedPrimitive(value, LocalPosition, localRotation, rotated);
+        }
+    }
 
     /// <summary>Centre of the primitive in the body's frame.</summary>
     public Vector3 LocalPosition { get; private set; }
@@ -47,21 +57,14 @@ internal sealed class ColliderShape : RigidBodyShape
         LocalPosition = position;
         localRotation = rotation;
         rotated = MathF.Abs(rotation.W) < 0.999999f;
+        placed = new PlacedPrimitive(geometry, position, rotation, rotated);
     }
 
-    public override void SupportMap(in JVector direction, out JVector result)
-    {
-        Vector3 d = direction;
-        if (rotated)
-        {
-            d = Vector3.Transform(d, Quaternion.Conjugate(localRotation));
-            result = Vector3.Transform(Geometry.Support(d), localRotation) + LocalPosition;
-        }
-        else
-        {
-            result = Geometry.Support(d) + LocalPosition;
-        }
-    }
+    public override void SupportMap(in JVector direction, out JVector result) => placed.SupportMap(direction, out result);
+
+    /// <summary>Jitter's own box from six support points, with the support map inlined.</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+        ShapeHelper.CalculateBoundingBox(in placed, in orientation, in position, out box);
 
     public override void GetCenter(out JVector point) => point = LocalPosition;
 

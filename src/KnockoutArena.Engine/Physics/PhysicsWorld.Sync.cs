@@ -52,8 +52,7 @@ public sealed partial class PhysicsWorld
         Transform t = rb.Transform;
         if (rb.HasMoveTarget || rb.HasRotateTarget)
         {
-            if (rb.HasMoveTarget) body.Position = rb.MoveTarget;
-            if (rb.HasRotateTarget) body.Orientation = rb.RotateTarget;
+            Place(body, rb.HasMoveTarget, rb.MoveTarget, rb.HasRotateTarget, rb.RotateTarget);
             rb.HasMoveTarget = rb.HasRotateTarget = false;
             body.SetActivationState(true);
         }
@@ -63,15 +62,12 @@ public sealed partial class PhysicsWorld
             Vector3 current = body.Position;
             bool takeHeight = !rb.Placed || (rb.Constraints & RigidbodyConstraints.FreezePositionY) != 0;
             Vector3 target = takeHeight ? written : new Vector3(written.X, current.Y, written.Z);
-            if (Vector3.DistanceSquared(target, current) > MoveEpsilonSquared)
-            {
-                body.Position = target;
-                body.SetActivationState(true);
-            }
             Quaternion rotation = t.Rotation;
-            if (MathF.Abs(Quaternion.Dot(rotation, body.Orientation)) < 0.9999999f)
+            bool move = Vector3.DistanceSquared(target, current) > MoveEpsilonSquared;
+            bool turn = MathF.Abs(Quaternion.Dot(rotation, body.Orientation)) < 0.9999999f;
+            if (move || turn)
             {
-                body.Orientation = rotation;
+                Place(body, move, target, turn, rotation);
                 body.SetActivationState(true);
             }
         }
@@ -83,6 +79,29 @@ public sealed partial class PhysicsWorld
             body.Velocity += rb.PendingVelocityChange;
             rb.PendingVelocityChange = Vector3.Zero;
             body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>
+    /// Puts a body at a new position and/or rotation. Jitter's setters each refresh the body's place in the broadphase
+    /// (its pairs out, the tree leaf out and in again, its pairs back) and drop its contact cache; when both change, the
+    /// position is written straight into the body's data first so that the rotation's setter does that work once, for
+    /// the final pose, leaving the world as the two setters in turn would.
+    /// </summary>
+    internal static void Place(JBody body, bool move, Vector3 position, bool turn, Quaternion rotation)
+    {
+        if (move && turn)
+        {
+            body.Data.Position = position;
+            body.Orientation = rotation;
+        }
+        else if (move)
+        {
+            body.Position = position;
+        }
+        else if (turn)
+        {
+            body.Orientation = rotation;
         }
     }
 

@@ -57,6 +57,8 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = new Vector3(0f, -9.81f, 0f),
         };
         world.BroadPhaseFilter = new ContactFilter(LayerTable);
+        // The default narrow-phase filter only mends contacts on triangle-mesh edges; this world has no meshes.
+        world.NarrowPhaseFilter = null;
         messages = new PhysicsMessages();
         triggers = new TriggerTracker(world, LayerTable, messages);
         onBeginCollide = OnBeginCollide;
