@@ -14,8 +14,8 @@ namespace KnockoutArena.Engine.Physics;
 /// </summary>
 internal static class PairSetSizing
 {
-    /// <summary>The smallest set kept (8 KB): the library's pruning walks 1/128 of the slots a step, so at least 128.</summary>
-    public const int SmallestSlots = 1024;
+    /// <summary>The smallest set kept (1 KB, room for 32 pairs before it doubles): the library's pruning walks 1/128 of the slots a step, so at least 128.</summary>
+    public const int SmallestSlots = 128;
 
     /// <summary>Slots kept per pair: room to double before the library grows the set again.</summary>
     public const int SlotsPerPair = 4;

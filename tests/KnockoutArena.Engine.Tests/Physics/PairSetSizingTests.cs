@@ -20,7 +20,9 @@ public sealed class PairSetSizingTests
     }
 
     [Theory]
-    [InlineData(0, 1024)]
+    [InlineData(0, 128)]
+    [InlineData(32, 128)]
+    [InlineData(33, 256)]
     [InlineData(256, 1024)]
     [InlineData(257, 2048)]
     [InlineData(3000, 16384)]
