@@ -69,11 +69,7 @@ public sealed class PairSetSizingTests
     // 400 small boxes dropped in a tight heap on a floor: thousands of candidate pairs.
     private static World Pile()
     {
-        var w = new World { SolveMode = SolveMode.Deterministic };
-        RigidBody floor = w.CreateRigidBody();
-        floor.AddShape(new BoxShape(40f, 1f, 40f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.MotionType = MotionType.Static;
+        World w = PhysicsTestKit.FlooredWorld(40f);
         for (int i = 0; i < 400; i++)
         {
             RigidBody b = w.CreateRigidBody();

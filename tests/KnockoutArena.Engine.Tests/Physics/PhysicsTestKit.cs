@@ -34,6 +34,17 @@ internal sealed class ContactLog : Behaviour
 
 internal static class PhysicsTestKit
 {
+    /// <summary>A bare Jitter world in deterministic mode with a static floor <paramref name="size"/> wide, its top at y = 0.</summary>
+    public static Jitter2.World FlooredWorld(float size)
+    {
+        var w = new Jitter2.World { SolveMode = Jitter2.SolveMode.Deterministic };
+        Jitter2.Dynamics.RigidBody floor = w.CreateRigidBody();
+        floor.AddShape(new Jitter2.Collision.Shapes.BoxShape(size, 1f, size));
+        floor.Position = new Jitter2.LinearMath.JVector(0f, -0.5f, 0f);
+        floor.MotionType = Jitter2.Dynamics.MotionType.Static;
+        return w;
+    }
+
     /// <summary>A static floor whose top face is at y = 0.</summary>
     public static BoxCollider Floor(float size = 40f)
     {

@@ -128,11 +128,7 @@ public class ShapeSupportTests : RuntimeTest
     // Twelve upright capsules packed on a floor, so that they push each other and pairs come and go.
     private static World Crowd()
     {
-        var w = new World { SolveMode = SolveMode.Deterministic };
-        RigidBody floor = w.CreateRigidBody();
-        floor.AddShape(new BoxShape(20f, 1f, 20f));
-        floor.Position = new JVector(0f, -0.5f, 0f);
-        floor.MotionType = MotionType.Static;
+        World w = PhysicsTestKit.FlooredWorld(20f);
         for (int i = 0; i < 12; i++)
         {
             RigidBody body = w.CreateRigidBody();
