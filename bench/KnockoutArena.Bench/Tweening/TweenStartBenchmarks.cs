@@ -26,7 +26,11 @@ public class TweenStartBenchmarks
     {
         runtime = Runtime.Create(new RuntimeOptions { Seed = 1 });
         fighter = new GameObject("fighter").Transform;
-        for (int i = 0; i < 10; i++) StartAndFinish();
+        for (int i = 0; i < 10; i++)
+        {
+            StartAndFinish();
+            PlayScaleAndFinish();
+        }
     }
 
     [Benchmark]
@@ -34,6 +38,14 @@ public class TweenStartBenchmarks
     {
         fighter.DoScale(fighter.LocalScale + new Vector3(0.01f), 0f);
         gauge.DoFillAmount(gauge.FillAmount > 0.5f ? 0f : 1f, 0f);
+        runtime.Frame(1f / 60f);
+    }
+
+    /// <summary>The knock-out's growth as the fighters start it: a scale tween nobody holds, whose instance is reused (0 B).</summary>
+    [Benchmark]
+    public void PlayScaleAndFinish()
+    {
+        fighter.PlayScale(fighter.LocalScale + new Vector3(0.01f), 0f);
         runtime.Frame(1f / 60f);
     }
 

@@ -36,7 +36,18 @@ public static class TransformTweens
 
     /// <summary>Tweens the local scale.</summary>
     public static Tween DoScale(this Transform t, Vector3 endValue, float duration) =>
-        StartVector3(t, static o => T(o).LocalScale, static (o, v) => T(o).LocalScale = v, endValue, duration);
+        StartVector3(t, GetLocalScale, SetLocalScale, endValue, duration);
+
+    /// <summary>
+    /// Tweens the local scale like <see cref="DoScale(Transform, Vector3, float)"/> with its default ease, for a caller
+    /// that keeps no handle: the tween is reached through the transform alone (<see cref="DoKill"/>), and its instance
+    /// is reused once it has stopped, so a scale change repeated all game long allocates nothing.
+    /// </summary>
+    public static void PlayScale(this Transform t, Vector3 endValue, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        Tweener.System.StartRecycled(t, GetLocalScale, SetLocalScale, endValue, duration);
+    }
 
     /// <summary>Tweens the local scale to the same value on every axis.</summary>
     public static Tween DoScale(this Transform t, float endValue, float duration) => t.DoScale(new Vector3(endValue), duration);
@@ -96,6 +107,8 @@ public static class TransformTweens
     private static readonly Func<object, Vector3> GetLocalPosition = static o => T(o).LocalPosition;
     private static readonly Action<object, Vector3> SetLocalPosition = static (o, v) => T(o).LocalPosition = v;
     private static readonly Action<object, Vector3> SetLocalPositionSnapped = static (o, v) => T(o).LocalPosition = Round(v);
+    private static readonly Func<object, Vector3> GetLocalScale = static o => T(o).LocalScale;
+    private static readonly Action<object, Vector3> SetLocalScale = static (o, v) => T(o).LocalScale = v;
 
     private static Transform T(object o) => (Transform)o;
 

@@ -12,7 +12,7 @@ namespace KnockoutArena.Engine.Tweening;
 /// </summary>
 public abstract class Tween : IAsyncWait
 {
-    private readonly float duration;
+    private float duration;
     private Ease ease = Ease.OutQuad;
     private AnimationCurve? curve;
     private float delay;
@@ -31,9 +31,41 @@ public abstract class Tween : IAsyncWait
 
     protected Tween(float duration)
     {
+        CheckDuration(duration);
+        this.duration = duration;
+    }
+
+    private static void CheckDuration(float duration)
+    {
         if (!(duration >= 0f) || float.IsInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be zero or positive");
-        this.duration = duration;
+    }
+
+    /// <summary>
+    /// Set by the tween system on a tween no caller can hold (see <see cref="TransformTweens.PlayScale"/>): once it has
+    /// stopped and left the system's list, the instance is reused for the next such tween.
+    /// </summary>
+    internal bool Recycled { get; set; }
+
+    /// <summary>Makes a stopped, recycled tween as new: default ease, no delay, one round, no callbacks, no target.</summary>
+    private protected void Restart(float newDuration)
+    {
+        CheckDuration(newDuration);
+        duration = newDuration;
+        ease = Ease.OutQuad;
+        curve = null;
+        delay = delayLeft = 0f;
+        loops = 1;
+        loopType = LoopType.Restart;
+        position = 0f;
+        completedLoops = 0;
+        started = paused = false;
+        onComplete = onUpdate = onStepComplete = onKill = null;
+        Target = null;
+        targetObject = null;
+        UsesRealTime = false;
+        IsComplete = false;
+        IsActive = true;
     }
 
     public float Duration => duration;

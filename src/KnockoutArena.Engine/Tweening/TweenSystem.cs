@@ -5,11 +5,13 @@ namespace KnockoutArena.Engine.Tweening;
 /// <summary>
 /// Steps every live tween once per frame, after behaviours' Update and the animators, by the frame's game time
 /// (stops at time scale 0) or real time. Tweens started during the step begin next frame. Nothing is allocated
-/// per frame; a tween costs one allocation when it is started.
+/// per frame; a tween costs one allocation when it is started, except the ones no caller can hold, whose
+/// instances are reused once they have stopped.
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> tweens = new(64);
+    private readonly Stack<Vector3Tween> spareVector3 = new(8);
 
     public TweenSystem()
     {
@@ -39,6 +41,30 @@ public sealed class TweenSystem : EngineSystem
     {
         tweens.Add(tween);
         return tween;
+    }
+
+    /// <summary>Spare instances waiting for their next use (stopped recycled tweens that have left the list).</summary>
+    public int SpareCount => spareVector3.Count;
+
+    /// <summary>
+    /// Starts a tween of <paramref name="owner"/>'s value that nobody outside the system holds, on a spare instance
+    /// when there is one. It is recycled once it has stopped (finished, killed or its target gone) and the step
+    /// has taken it off the list, so a kill by target still reaches it while it runs.
+    /// </summary>
+    internal void StartRecycled(object owner, Func<object, System.Numerics.Vector3> read, Action<object, System.Numerics.Vector3> write, System.Numerics.Vector3 end, float duration)
+    {
+        Vector3Tween tween;
+        if (spareVector3.Count > 0)
+        {
+            tween = spareVector3.Pop();
+            tween.Set(owner, read, write, end, duration);
+        }
+        else
+        {
+            tween = new Vector3Tween(owner, read, write, end, duration) { Recycled = true };
+        }
+        tween.SetTarget(owner);
+        tweens.Add(tween);
     }
 
     /// <summary>Kills every live tween whose target is <paramref name="target"/>; returns how many.</summary>
@@ -110,6 +136,11 @@ public sealed class TweenSystem : EngineSystem
         {
             Tween t = tweens[read];
             if (t.IsActive) tweens[write++] = t;
+            else if (t.Recycled && t is Vector3Tween v)
+            {
+                v.Clear();
+                spareVector3.Push(v);
+            }
         }
         if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);
     }
@@ -117,6 +148,7 @@ public sealed class TweenSystem : EngineSystem
     public override void Dispose()
     {
         tweens.Clear();
+        spareVector3.Clear();
         base.Dispose();
     }
 }

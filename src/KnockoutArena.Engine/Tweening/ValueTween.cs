@@ -12,9 +12,9 @@ public abstract class ValueTween<T> : Tween where T : struct
 {
     private readonly Func<T>? getter;
     private readonly Action<T>? setter;
-    private readonly object? owner;
-    private readonly Func<object, T>? read;
-    private readonly Action<object, T>? write;
+    private object? owner;
+    private Func<object, T>? read;
+    private Action<object, T>? write;
     private T end;
     private bool relative;
 
@@ -34,6 +34,27 @@ public abstract class ValueTween<T> : Tween where T : struct
         this.read = read;
         this.write = write;
         end = endValue;
+    }
+
+    /// <summary>Sets a stopped, recycled owner-accessor tween up again, as its constructor would.</summary>
+    private protected void Reuse(object owner, Func<object, T> read, Action<object, T> write, T endValue, float duration)
+    {
+        Restart(duration);
+        this.owner = owner ?? throw new ArgumentNullException(nameof(owner));
+        this.read = read;
+        this.write = write;
+        end = endValue;
+        relative = false;
+        StartValue = default;
+    }
+
+    /// <summary>Drops the references of a recycled tween that waits for its next use.</summary>
+    private protected void Forget()
+    {
+        owner = null;
+        read = null;
+        write = null;
+        SetTarget(null);
     }
 
     public T StartValue { get; private set; }
@@ -96,6 +117,10 @@ internal sealed class Vector3Tween : ValueTween<Vector3>
     public Vector3Tween(Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) : base(getter, setter, end, duration) { }
 
     public Vector3Tween(object owner, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration) : base(owner, read, write, end, duration) { }
+
+    internal void Set(object owner, Func<object, Vector3> read, Action<object, Vector3> write, Vector3 end, float duration) => Reuse(owner, read, write, end, duration);
+
+    internal void Clear() => Forget();
 
     private protected override Vector3 Lerp(Vector3 a, Vector3 b, float t) => a + (b - a) * t;
 

@@ -100,6 +100,6 @@ public static class FighterCore
         effect.EnablePowerUpEffect();
         power += 1;
         damage += t.PowerUpDamage;
-        body.DoScale(body.LocalScale + new Vector3(t.PowerUpGrowth), t.PowerUpGrowSeconds);
+        body.PlayScale(body.LocalScale + new Vector3(t.PowerUpGrowth), t.PowerUpGrowSeconds);
     }
 }

@@ -42,24 +42,41 @@ public sealed partial class TopUI
         game.CurrencyOnGame = start + value;
     }
 
+    // The running number is stepped by Update, once a frame, from fields: a knock-out's coins start no routine.
+    private bool counting;
+    private int countFrom, countTo, countStartFrame;
+    private float countProgress;
+
+    /// <summary>The counter is running towards its last addition.</summary>
+    public bool IsCounting => counting;
+
     private void RunCounter(int start, int end)
     {
         // A new addition cuts the running one off where it is: the counter jumps to the new start.
-        if (_threadAddCurrencyAnimation is not null) StopCoroutine(_threadAddCurrencyAnimation);
-        _threadAddCurrencyAnimation = StartCoroutine(CountTo(start, end, CountSeconds));
+        counting = false;
+        // An inactive bar runs nothing (its text keeps what it showed); it shows the balance again when it is set up.
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        countFrom = start;
+        countTo = end;
+        countProgress = 0f;
+        countStartFrame = Time.FrameCount;
+        counting = true;
+        StepCounter(); // the first step is shown at once, the next ones from the next frame
     }
 
-    private IEnumerator CountTo(int start, int end, float duration)
+    protected override void Update()
     {
-        float p = 0f;
-        float rate = 1f / duration;
-        do
-        {
-            p += Time.DeltaTime * rate;
-            textCurrency.SetNumber((long)(start + (end - start) * MathF.Min(p, 1f)));
-            yield return null;
-        }
-        while (p < 1f);
+        if (counting && Time.FrameCount > countStartFrame) StepCounter();
+    }
+
+    // Deactivated mid-run, the counter stops where it is, as a routine of the bar would.
+    protected override void OnDisable() => counting = false;
+
+    private void StepCounter()
+    {
+        countProgress += Time.DeltaTime * (1f / CountSeconds);
+        textCurrency.SetNumber((long)(countFrom + (countTo - countFrom) * MathF.Min(countProgress, 1f)));
+        if (countProgress >= 1f) counting = false;
     }
 
     /// <summary>

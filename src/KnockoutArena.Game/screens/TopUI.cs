@@ -57,8 +57,6 @@ public sealed partial class TopUI : Kiv_Singleton<TopUI>
     /// <summary>The pooled coin icons of the flight (hidden when idle).</summary>
     public List<Transform> currencyIcons = new();
 
-    private Coroutine? _threadAddCurrencyAnimation;
-
     /// <summary>0: the bar has not paused the level; 1: its pause button has.</summary>
     public int countTap;
 

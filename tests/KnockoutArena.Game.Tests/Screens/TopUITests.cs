@@ -77,6 +77,50 @@ public sealed class TopUITests : PlayerLevelTest
         Assert.Equal(280, shown[^1]);
     }
 
+    public enum CounterCut { None, BarHiddenMidway, BarHiddenBefore }
+
+    [Theory]
+    [InlineData(CounterCut.None)]
+    [InlineData(CounterCut.BarHiddenMidway)]
+    [InlineData(CounterCut.BarHiddenBefore)]
+    public void The_level_counter_shows_its_first_step_at_once_steps_once_a_frame_and_stops_for_good_with_the_bar(CounterCut cut)
+    {
+        PrepareLevel();
+        Game.CurrencyOnGame = 100;
+        Bar.SetCurrencyInGame(100);
+        long Shown() => long.Parse(Bar.textCurrency.Value, System.Globalization.CultureInfo.InvariantCulture);
+        if (cut == CounterCut.BarHiddenBefore) Bar.GameObject.SetActive(false);
+
+        Bar.AddCurrencyInGame(60);
+        long atOnce = Shown();
+        Frames(6);
+        long afterSix = Shown();
+        if (cut == CounterCut.BarHiddenMidway) Bar.GameObject.SetActive(false);
+        Frames(3);
+        Bar.GameObject.SetActive(true);
+        List<long> shown = Counter(0.6f);
+
+        Assert.Equal(160, Game.CurrencyOnGame);
+        switch (cut)
+        {
+            case CounterCut.None:
+                Assert.Equal(102, atOnce); // 100 + 60 × 2 × 1/60: one step of a half-second run
+                Assert.Equal(112, afterSix); // five more: the frame count moves at the end of a frame, so a run begun between frames skips the next one
+                Assert.Equal(160, shown[^1]);
+                break;
+            case CounterCut.BarHiddenMidway:
+                Assert.Equal(112, afterSix);
+                Assert.All(shown, v => Assert.Equal(112, v)); // cut off where it was, never resumed
+                Assert.False(Bar.IsCounting);
+                break;
+            default:
+                Assert.Equal(100, atOnce);
+                Assert.All(shown, v => Assert.Equal(100, v));
+                Assert.False(Bar.IsCounting);
+                break;
+        }
+    }
+
     [Fact]
     public void The_not_enough_shake_turns_the_counter_red_and_a_press_while_it_runs_only_replays_the_sound()
     {

@@ -1,0 +1,105 @@
+using System.Numerics;
+using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Tests.Core;
+using KnockoutArena.Engine.Tweening;
+
+namespace KnockoutArena.Engine.Tests.Tweening;
+
+public class RecycledTweenTests : RuntimeTest
+{
+    public enum FirstEnd { Finished, KilledMidway, KilledWithCompletion, TargetDestroyed }
+
+    private TweenSystem System => Rt.GetSystem<TweenSystem>();
+
+    /// <summary>Scales every frame of <paramref name="frames"/>: the played transform against one tweened by DoScale.</summary>
+    private List<(Vector3 Played, Vector3 Reference)> SideBySide(Transform played, Transform reference, int frames)
+    {
+        var rows = new List<(Vector3, Vector3)>();
+        for (int i = 0; i < frames; i++)
+        {
+            Frames(1);
+            rows.Add((played.LocalScale, reference.LocalScale));
+        }
+        return rows;
+    }
+
+    [Theory]
+    [InlineData(FirstEnd.Finished)]
+    [InlineData(FirstEnd.KilledMidway)]
+    [InlineData(FirstEnd.KilledWithCompletion)]
+    [InlineData(FirstEnd.TargetDestroyed)]
+    public void A_played_scale_runs_as_DoScale_does_and_its_instance_serves_the_next_one_however_it_ended(FirstEnd how)
+    {
+        Transform first = new GameObject("first").Transform;
+        Transform firstReference = new GameObject("first reference").Transform;
+        first.PlayScale(new Vector3(2f), 0.5f);
+        firstReference.DoScale(new Vector3(2f), 0.5f);
+        List<(Vector3 Played, Vector3 Reference)> opening = SideBySide(first, firstReference, 12);
+        Assert.All(opening, r => Assert.Equal(r.Reference, r.Played));
+        Assert.NotEqual(Vector3.One, first.LocalScale);
+
+        Vector3 left = first.LocalScale;
+        switch (how)
+        {
+            case FirstEnd.Finished: Frames(30); break;
+            case FirstEnd.KilledMidway: first.DoKill(); break;
+            case FirstEnd.KilledWithCompletion: first.DoKill(complete: true); break;
+            case FirstEnd.TargetDestroyed: EngineObject.Destroy(first.GameObject); break;
+        }
+        Frames(2); // the step takes the stopped tween off its list: its instance becomes the spare
+        Assert.Equal(1, System.SpareCount);
+        if (how == FirstEnd.KilledMidway) Assert.Equal(left, first.LocalScale);
+        if (how is FirstEnd.Finished or FirstEnd.KilledWithCompletion) Assert.Equal(new Vector3(2f), first.LocalScale);
+
+        // The spare starts over from nothing of the first run: own target, start value, end, duration and ease.
+        Transform second = new GameObject("second").Transform;
+        Transform secondReference = new GameObject("second reference").Transform;
+        second.LocalScale = secondReference.LocalScale = new Vector3(0.5f, 1f, 1.5f);
+        second.PlayScale(new Vector3(3f, 1f, 0.25f), 0.3f);
+        Assert.Equal(0, System.SpareCount);
+        secondReference.DoScale(new Vector3(3f, 1f, 0.25f), 0.3f);
+        List<(Vector3 Played, Vector3 Reference)> rerun = SideBySide(second, secondReference, 25);
+
+        Assert.All(rerun, r => Assert.Equal(r.Reference, r.Played));
+        Assert.Equal(new Vector3(3f, 1f, 0.25f), second.LocalScale);
+        if (how != FirstEnd.TargetDestroyed) Assert.Equal(how == FirstEnd.KilledMidway ? left : new Vector3(2f), first.LocalScale);
+        Assert.False(Tweener.IsTweening(first));
+    }
+
+    [Fact]
+    public void A_tween_killed_this_frame_is_not_reused_before_the_step_has_dropped_it()
+    {
+        Transform t = new GameObject("t").Transform;
+        t.PlayScale(new Vector3(2f), 1f);
+        Frames(10);
+        t.DoKill();
+        t.PlayScale(new Vector3(0.5f), 0.2f); // same frame: the killed instance is still on the list
+        Assert.Equal(0, System.SpareCount);
+        Assert.True(Tweener.IsTweening(t));
+
+        RunSeconds(0.3f);
+
+        Assert.Equal(new Vector3(0.5f), t.LocalScale);
+        Assert.Equal(2, System.SpareCount);
+    }
+
+    [Fact]
+    public void Tweens_with_handles_are_never_recycled()
+    {
+        Transform t = new GameObject("t").Transform;
+        Tween held = t.DoScale(new Vector3(2f), 0.1f);
+        RunSeconds(0.2f);
+        Assert.True(held.IsComplete);
+        Assert.Equal(0, System.SpareCount);
+
+        Transform other = new GameObject("other").Transform;
+        other.PlayScale(new Vector3(5f), 0.1f);
+        RunSeconds(0.2f);
+
+        var v = Assert.IsAssignableFrom<ValueTween<Vector3>>(held);
+        Assert.Same(t, held.Target);
+        Assert.Equal(new Vector3(2f), v.EndValue);
+        Assert.Equal(new Vector3(2f), t.LocalScale);
+        Assert.Equal(new Vector3(5f), other.LocalScale);
+    }
+}
