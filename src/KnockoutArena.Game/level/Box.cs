@@ -29,8 +29,9 @@ public sealed class Box : Behaviour
         if (spawnedItem || HitBox.Of(other) is null) return;
         if (other.GetComponentInParent<PlayerManager>() is null) return;
         spawnedItem = true;
-        if (breakEffect is not null) Destroy(breakEffect.Instantiate(Transform.Position, System.Numerics.Quaternion.Identity), BurstSeconds);
-        OnGameManager.Instance.InstantiateBoxItem(Transform.Position + new System.Numerics.Vector3(0f, 2f, 0f));
+        OnGameManager level = OnGameManager.Instance;
+        if (breakEffect is not null) Destroy(level.TakeLoot(breakEffect, Transform.Position, System.Numerics.Quaternion.Identity), BurstSeconds);
+        level.InstantiateBoxItem(Transform.Position + new System.Numerics.Vector3(0f, 2f, 0f));
         Destroy(GameObject);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Pooling;
 using KnockoutArena.Game.Data;
 
 namespace KnockoutArena.Game.Level;
@@ -24,13 +25,20 @@ public sealed partial class OnGameManager
     /// <summary>The secret-box template.</summary>
     public Template? SecretBox;
 
-    /// <summary>Places the level's secret boxes in the box area, once per level.</summary>
+    /// <summary>
+    /// What the level's boxes can throw out and their bursts, built with the boxes and woken when a box breaks (see
+    /// <see cref="SpawnBox"/>): enough of every loot row for every box, so no break builds an object tree mid-fight.
+    /// </summary>
+    public TemplateReserve? Loot { get; private set; }
+
+    /// <summary>Places the level's secret boxes in the box area, once per level, and prepares their loot.</summary>
     public void SpawnBox()
     {
         if (spawnedBoxs) return;
         spawnedBoxs = true;
         if (SecretBox is null) return;
         int n = GlobalConfig.Instance.level[DataManager.Instance.userData.CurrentLevel - 1].amountSecretBox;
+        Template? burst = null;
         for (int i = 0; i < n; i++)
         {
             Vector3 offset = new(
@@ -38,9 +46,23 @@ public sealed partial class OnGameManager
                 EngineRandom.Range(-size.Y / 2f, size.Y / 2f),
                 EngineRandom.Range(-size.Z / 2f, size.Z / 2f));
             int k = EngineRandom.Range(0, 360);
-            SecretBox.Instantiate(center + offset, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k));
+            GameObject box = SecretBox.Instantiate(center + offset, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k));
+            burst ??= box.GetComponent<Box>()?.breakEffect;
         }
+        if (n > 0) PrepareLoot(n, burst);
     }
+
+    private void PrepareLoot(int boxes, Template? burst)
+    {
+        Loot = new TemplateReserve("Box loot");
+        if (burst is not null) Loot.Prepare(burst, boxes);
+        for (int i = 0; i < itemPrefabs.Count; i++)
+            if (itemPrefabs[i].percent > 0f && itemPrefabs[i].prefab is Template item) Loot.Prepare(item, boxes);
+    }
+
+    /// <summary>An instance of <paramref name="template"/> at the pose: one prepared with the boxes if any is left, else a new one.</summary>
+    public GameObject TakeLoot(Template template, Vector3 position, Quaternion rotation) =>
+        Loot is not null ? Loot.Take(template, position, rotation) : template.Instantiate(position, rotation);
 
     /// <summary>Creates one item drawn from the loot table at <paramref name="pos"/> + (0, 1, 0).</summary>
     public void InstantiateBoxItem(Vector3 pos)
@@ -48,7 +70,7 @@ public sealed partial class OnGameManager
         CalculatedWeight();
         int i = GetRandomItem();
         if (i >= itemPrefabs.Count) return;
-        itemPrefabs[i].prefab.Instantiate(pos + Vector3.UnitY, Quaternion.Identity);
+        TakeLoot(itemPrefabs[i].prefab, pos + Vector3.UnitY, Quaternion.Identity);
     }
 
     /// <summary>Remakes the running totals of the loot table.</summary>

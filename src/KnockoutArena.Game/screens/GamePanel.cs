@@ -133,6 +133,9 @@ public sealed partial class GamePanel : Kiv_Singleton<GamePanel>, IGameSubscribe
         isEndGame = false;
         _isPrepareComplete = true;
         SkillsPrepare();
+        // Built now, shown when the level ends: the last frame of a fight builds no popup.
+        UIHelper.Prepare(POPUP_NAME.GameLose);
+        UIHelper.Prepare(POPUP_NAME.GameWin);
     }
 
     public void GameStart()

@@ -89,6 +89,44 @@ public sealed class SecretBoxTests : PlayerLevelTest
         Assert.NotNull(GameObject.Find("BoxBurst"));
     }
 
+    [Fact]
+    public void The_boxes_loot_is_built_with_them_and_a_break_wakes_one_burst_and_the_drawn_item_from_it()
+    {
+        PrepareLevel(10);
+        RemoveLevelBots();
+        AddStandingBot();
+        TapToPlay();
+        RunUntil(() => CameraController.Instance.isFirstMove, "the camera to land");
+        Assert.Equal(3, CountBoxes());
+        int ItemsWaiting() => Game.itemPrefabs.Sum(row => Game.Loot!.Count(row.prefab));
+        Assert.Equal(3, Game.Loot!.Count(LootTemplates.BoxBurst));
+        Assert.Equal(3 * Game.itemPrefabs.Count(row => row.percent > 0f), ItemsWaiting());
+        var items = new List<InGameItem>();
+        Behaviour.FindObjectsOfType(items);
+        Assert.Empty(items); // asleep until a box breaks
+        Assert.Null(GameObject.Find("BoxBurst"));
+
+        Box box = boxes[0];
+        RunUntil(() => MathF.Abs(box.Transform.Position.Y - 0.6f) < 0.2f, "the box to land");
+        Fighter.Transform.Position = box.Transform.Position + new Vector3(0f, -0.6f, -1.5f);
+        Fighter.hitBox.Transform.Position = box.Transform.Position;
+        Fighter.hitBox.collider.Enabled = true;
+        Steps(2);
+
+        Assert.True(box.GameObject.IsDestroyed);
+        Assert.Equal(2, Game.Loot.Count(LootTemplates.BoxBurst));
+        Assert.Equal(3 * Game.itemPrefabs.Count(row => row.percent > 0f) - 1, ItemsWaiting());
+        Behaviour.FindObjectsOfType(items);
+        InGameItem item = Assert.Single(items);
+        Assert.Null(item.Transform.Parent);
+        Assert.InRange(item.Transform.Position.Y, box.Transform.Position.Y + 2.5f, box.Transform.Position.Y + 4.5f);
+        GameObject burst = GameObject.Find("BoxBurst")!;
+        Assert.Null(burst.Transform.Parent);
+        Assert.True(burst.ActiveInHierarchy);
+        RunSeconds(Box.BurstSeconds + 0.1f);
+        Assert.True(burst.IsDestroyed);
+    }
+
     private InGameItem Drop(InGameItem.TypeItem kind, float value, Vector3 at) =>
         LootTemplates.Item(kind, value).Instantiate(at, Quaternion.Identity).GetComponent<InGameItem>()!;
 

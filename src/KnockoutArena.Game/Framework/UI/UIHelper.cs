@@ -1,5 +1,6 @@
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Pooling;
 
 namespace KivSDK.UI;
 
@@ -11,6 +12,35 @@ public static class UIHelper
 
     /// <summary>The scene object that holds the popups when no parent is given.</summary>
     public const string ContainerName = "Popups";
+
+    // Popups built ahead by Prepare, by name: each waits, inactive and not yet woken, for its one showing.
+    private static readonly Dictionary<string, GameObject> prepared = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Builds the popup <paramref name="name"/> now, inactive in its container with its creation steps held back, so
+    /// that its first <see cref="ShowPopUp(string, Transform?, Action?)"/> wakes it instead of building it (a level's end
+    /// popups are prepared with the level, not built in the frame the fight ends). Shown, it is the container's last
+    /// child and goes through Awake and OnEnable as a new one would. Nothing happens when one is already waiting there.
+    /// </summary>
+    public static void Prepare(string name, Transform? parent = null)
+    {
+        parent = Holder(name, parent);
+        if (parent is null) return;
+        if (prepared.TryGetValue(name, out GameObject? ready) && IsWaiting(ready, parent)) return;
+        Template? template = Resources.Load<Template>(Folder + name);
+        if (template is null) return; // reported when it is shown
+        prepared[name] = TemplateReserve.BuildAsleep(template, parent);
+    }
+
+    /// <summary>A prepared popup <paramref name="name"/> is waiting for its showing under <paramref name="parent"/> (or the scene's "Popups").</summary>
+    public static bool IsPrepared(string name, Transform? parent = null)
+    {
+        if (!prepared.TryGetValue(name, out GameObject? ready)) return false;
+        parent ??= GameObject.Find(ContainerName)?.Transform;
+        return parent is not null && IsWaiting(ready, parent);
+    }
+
+    private static bool IsWaiting(GameObject ready, Transform parent) => ready.IsAlive() && !ready.ActiveSelf && ready.Transform.Parent == parent;
 
     /// <summary>
     /// Creates the popup <paramref name="name"/> under <paramref name="parent"/> (or the scene's "Popups"); its entrance
@@ -46,6 +76,12 @@ public static class UIHelper
     {
         parent = Holder(name, parent);
         if (parent is null) return null;
+        if (prepared.Remove(name, out GameObject? ready) && IsWaiting(ready, parent))
+        {
+            ready.Transform.SetAsLastSibling();
+            ready.SetActive(true);
+            return ready;
+        }
         Template? template = Resources.Load<Template>(Folder + name);
         if (template is null)
         {
