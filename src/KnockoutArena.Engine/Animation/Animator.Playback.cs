@@ -16,6 +16,13 @@ public sealed partial class Animator
     private AnimationPose? snapshot;
     private AnimationPose? lastWritten;
 
+    // What the last transition scan that found nothing depended on (see TakeTransition); valuesVersion counts parameter changes.
+    private int valuesVersion;
+    private int emptyScanValues = -1, emptyScanCurrent, emptyScanNext, emptyScanVersion, emptyScanEdits;
+
+    /// <summary>Off only in the test that checks skipping against scanning every frame.</summary>
+    internal bool SkipUnchangedScans = true;
+
     internal void Step(float deltaSeconds)
     {
         if (controller is null) return;
@@ -135,24 +142,47 @@ public sealed partial class Animator
 
     private void TakeTransition()
     {
-        List<AnimatorTransition> any = controller!.AnyStateTransitions;
+        AnimatorController c = controller!;
+        // A scan that found nothing finds nothing again while the parameters, the state, the state faded into and the
+        // controller's transitions stay as they were, unless one of the transitions it looked at waits on an exit time.
+        if (ScanWouldFindNothing(c)) return;
+        bool timed = false;
+        List<AnimatorTransition> any = c.AnyStateTransitions;
         for (int i = 0; i < any.Count; i++)
         {
             AnimatorTransition t = any[i];
+            timed |= t.HasExitTime;
             int d = t.Destination.Index;
             if (!t.CanTransitionToSelf && (d == next || (d == current && next < 0))) continue;
             if (!Ready(t)) continue;
             Fire(t);
             return;
         }
-        if (next >= 0) return; // a state's own transitions wait for the fade into it to end
-        List<AnimatorTransition> own = controller.StateList[current].Transitions;
-        for (int i = 0; i < own.Count; i++)
+        if (next < 0) // a state's own transitions wait for the fade into it to end
         {
-            if (!Ready(own[i])) continue;
-            Fire(own[i]);
-            return;
+            List<AnimatorTransition> own = c.StateList[current].Transitions;
+            for (int i = 0; i < own.Count; i++)
+            {
+                timed |= own[i].HasExitTime;
+                if (!Ready(own[i])) continue;
+                Fire(own[i]);
+                return;
+            }
         }
+        if (!timed && SkipUnchangedScans) RememberEmptyScan(c);
+    }
+
+    private bool ScanWouldFindNothing(AnimatorController c) =>
+        emptyScanValues == valuesVersion && emptyScanCurrent == current && emptyScanNext == next
+        && emptyScanVersion == c.Version && emptyScanEdits == c.TransitionEdits;
+
+    private void RememberEmptyScan(AnimatorController c)
+    {
+        emptyScanValues = valuesVersion;
+        emptyScanCurrent = current;
+        emptyScanNext = next;
+        emptyScanVersion = c.Version;
+        emptyScanEdits = c.TransitionEdits;
     }
 
     private bool Ready(AnimatorTransition t)
@@ -175,6 +205,7 @@ public sealed partial class Animator
 
     private void Fire(AnimatorTransition t)
     {
+        valuesVersion++;
         (int Parameter, bool Value, bool IsTrigger)[] conditions = t.Compiled;
         for (int i = 0; i < conditions.Length; i++)
             if (conditions[i].IsTrigger) values[conditions[i].Parameter] = false;

@@ -97,6 +97,7 @@ public sealed partial class Animator : Behaviour
         int p = Parameter(name);
         if (p < 0 || values[p] == value) return;
         values[p] = value;
+        valuesVersion++;
         dirty = true;
     }
 
@@ -151,6 +152,7 @@ public sealed partial class Animator : Behaviour
     /// <summary>Finds the bones again (after the rig or a clip changed) and restarts from the default state.</summary>
     public void Rebind()
     {
+        emptyScanValues = -1;
         RestoreRestPose();
         boundVersion = -1;
         current = -1;
@@ -163,6 +165,7 @@ public sealed partial class Animator : Behaviour
 
     private void ResetParameters()
     {
+        valuesVersion++;
         if (controller is null)
         {
             values = [];
@@ -197,6 +200,7 @@ public sealed partial class Animator : Behaviour
     /// <summary>Parameters added to the controller after this animator started get their defaults.</summary>
     private void SyncParameters()
     {
+        valuesVersion++;
         IReadOnlyList<AnimatorParameter> ps = controller!.Parameters;
         int old = values.Length;
         Array.Resize(ref values, ps.Count);

@@ -57,6 +57,11 @@ public sealed class AnimatorController
 
     internal void Changed() => Version++;
 
+    /// <summary>Bumped by edits of a transition's timing and flags, which do not make animators rebind but change what their scans find.</summary>
+    internal int TransitionEdits { get; private set; }
+
+    internal void TransitionEdited() => TransitionEdits++;
+
     public AnimatorState AddState(string name, AnimationClip clip, float speed = 1f)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -127,9 +132,15 @@ public sealed class AnimatorController
     /// <summary>Checks the definition and prepares it for playing; throws naming the controller and the faulty entry.</summary>
     public void Validate() => Compile();
 
+    // Every animator asks on every step: the up-to-date case stays a comparison at the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void Compile()
     {
-        if (compiledVersion == Version) return;
+        if (compiledVersion != Version) CompileNow();
+    }
+
+    private void CompileNow()
+    {
         if (states.Count == 0) throw new InvalidOperationException($"animator controller '{Name}' has no states");
 
         bonePaths.Clear();

@@ -91,6 +91,7 @@ public sealed class AnimatorTransition
         if (!(normalizedTime >= 0f)) throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "exit time must be zero or positive");
         HasExitTime = true;
         ExitTime = normalizedTime;
+        controller.TransitionEdited();
         return this;
     }
 
@@ -98,18 +99,21 @@ public sealed class AnimatorTransition
     {
         if (!(seconds >= 0f)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "cross-fade duration must be zero or positive");
         Duration = seconds;
+        controller.TransitionEdited();
         return this;
     }
 
     public AnimatorTransition WithOffset(float normalizedTime)
     {
         Offset = normalizedTime;
+        controller.TransitionEdited();
         return this;
     }
 
     public AnimatorTransition AllowTransitionToSelf(bool value = true)
     {
         CanTransitionToSelf = value;
+        controller.TransitionEdited();
         return this;
     }
 
