@@ -34,6 +34,7 @@ public sealed class Runtime : IDisposable
 
     private readonly List<EngineSystem> systems = new();
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
+    private int systemsVersion; // bumped when a system is added or replaced
 
     private Runtime(RuntimeOptions options)
     {
@@ -88,10 +89,29 @@ public sealed class Runtime : IDisposable
     /// <summary>The system of that type, created on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new()
     {
-        if (systemsByType.TryGetValue(typeof(T), out EngineSystem? s)) return (T)s;
-        var created = new T();
-        AddSystem(created);
-        return created;
+        // Asked for many times a frame (Camera.Main, registrations): the last answer per type is kept with the
+        // runtime and the systems' version it was given for, so a hit costs two comparisons.
+        LastSystem<T>? last = LastSystem<T>.Answer;
+        if (last is not null && last.Owner == this && last.Version == systemsVersion) return last.System;
+        if (!systemsByType.TryGetValue(typeof(T), out EngineSystem? s))
+        {
+            s = new T();
+            AddSystem(s);
+        }
+        LastSystem<T>.Answer = new LastSystem<T>(this, systemsVersion, (T)s);
+        return (T)s;
+    }
+
+    // One immutable answer per system type, swapped whole (a reader never sees the parts of two answers).
+    private sealed class LastSystem<T>(Runtime owner, int version, T system) where T : EngineSystem
+    {
+        public static LastSystem<T>? Answer;
+
+        public Runtime Owner { get; } = owner;
+
+        public int Version { get; } = version;
+
+        public T System { get; } = system;
     }
 
     public bool TryGetSystem<T>(out T system) where T : EngineSystem
@@ -103,6 +123,7 @@ public sealed class Runtime : IDisposable
 
     public void AddSystem(EngineSystem system)
     {
+        systemsVersion++;
         systemsByType[system.GetType()] = system;
         // Insert after every system of the same order: List.Sort is unstable, and systems of equal order must run in the order they were added.
         int at = systems.Count;
@@ -221,6 +242,7 @@ public sealed class Runtime : IDisposable
         for (int i = systems.Count - 1; i >= 0; i--) systems[i].Dispose();
         systems.Clear();
         systemsByType.Clear();
+        systemsVersion++;
         if (current == this) current = null;
     }
 }

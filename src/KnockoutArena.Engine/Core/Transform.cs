@@ -151,6 +151,17 @@ public sealed class Transform : Component
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
+    /// <summary>
+    /// Sets the world rotation as <see cref="Rotation"/> does, unless the local rotation would stay exactly (bit for bit)
+    /// as it is: then nothing is written and nothing is marked changed. For per-frame writes that mostly repeat
+    /// themselves (a label facing the camera), on objects whose changes physics need not hear of.
+    /// </summary>
+    public void SetRotationIfChanged(Quaternion rotation)
+    {
+        Quaternion local = Quaternion.Normalize(Parent is null ? rotation : Quaternion.Concatenate(rotation, Quaternion.Inverse(Parent.Rotation)));
+        if (!MathUtil.SameBits(local, localRotation)) SetNormalizedLocalRotation(local);
+    }
+
     /// <summary>World scale along the local axes (exact without skew).</summary>
     public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
 

@@ -25,7 +25,9 @@ public sealed class HpBar : HearthBar
         if (cam.IsAlive())
         {
             Transform camera = cam.Transform;
-            Transform.Rotation = Facing(camera.Forward, camera.Up);
+            // Mostly the same rotation as last frame (the camera keeps its angle): an unchanged one is not written again,
+            // so the bar's canvas keeps its placement instead of working it out afresh.
+            Transform.SetRotationIfChanged(Facing(camera.Forward, camera.Up));
         }
         if (slider.IsAlive() && slider.Value <= 0f && !hidePending)
         {

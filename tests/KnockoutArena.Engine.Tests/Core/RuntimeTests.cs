@@ -77,9 +77,17 @@ public class RuntimeTests : RuntimeTest
         Assert.True(Rt.TryGetSystem(out Service found));
         Assert.Same(first, found);
 
+        var replacement = new Service();
+        Rt.AddSystem(replacement);
+        Assert.Same(replacement, Rt.GetSystem<Service>()); // a system added in its place is the answer from then on
+
         using Runtime next = Runtime.Create();
         Assert.False(next.TryGetSystem(out Service _));
-        Assert.NotSame(first, next.GetSystem<Service>());
+        Service other = next.GetSystem<Service>();
+        Assert.NotSame(replacement, other);
+        Assert.Same(other, next.GetSystem<Service>());
         Assert.Same(next, Runtime.Current);
+        next.Dispose();
+        Assert.NotSame(other, next.GetSystem<Service>()); // a disposed runtime kept none
     }
 }

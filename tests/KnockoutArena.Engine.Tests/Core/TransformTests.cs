@@ -230,4 +230,39 @@ public class TransformTests : RuntimeTest
         }
         foreach (Transform t in nodes) Assert.True(Vector3.Distance(Recomputed(t).Translation, t.Position) < 1e-3f, $"{t.Name} is at {t.Position}");
     }
+
+    // Written through SetRotationIfChanged and through the Rotation setter, side by side, under a turned parent or none.
+    [Theory]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 37f)]
+    public void SetRotationIfChanged_writes_what_the_setter_writes_and_leaves_a_repeat_unmarked(bool parented, float parentYaw)
+    {
+        Transform Make(string name)
+        {
+            var go = new GameObject(name);
+            new GameObject(name + "Child").Transform.SetParent(go.Transform, keepWorld: false);
+            if (!parented) return go.Transform;
+            var parent = new GameObject(name + "Parent");
+            parent.Transform.LocalRotation = Euler(5f, parentYaw, -3f);
+            go.Transform.SetParent(parent.Transform, keepWorld: false);
+            return go.Transform;
+        }
+        Transform ours = Make("Ours"), plain = Make("Plain");
+        Quaternion[] writes = [Euler(10f, 20f, 30f), Euler(10f, 20f, 30f), Euler(-40f, 5f, 0f), Euler(-40f, 5f, 0f)];
+        for (int i = 0; i < writes.Length; i++)
+        {
+            bool repeat = i > 0 && writes[i] == writes[i - 1];
+            _ = ours.LocalToWorld;
+            _ = ours.GetChild(0).LocalToWorld;
+            ours.HasChanged = false;
+            ours.GetChild(0).HasChanged = false;
+            ours.SetRotationIfChanged(writes[i]);
+            plain.Rotation = writes[i];
+            Assert.Equal(plain.LocalRotation, ours.LocalRotation);
+            Assert.True(MathUtil.SameBits(plain.LocalRotation, ours.LocalRotation));
+            Assert.Equal(!repeat, ours.HasChanged);
+            Assert.Equal(!repeat, ours.GetChild(0).HasChanged);
+        }
+    }
 }
