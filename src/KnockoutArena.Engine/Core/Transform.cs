@@ -280,7 +280,7 @@ public sealed class Transform : Component
         for (Transform? t = this; t is not null; t = t.Parent)
         {
             if (t.LayoutListener is null) continue;
-            t.LayoutListener.LayoutInputChanged();
+            t.LayoutListener.LayoutTreeChanged();
             return;
         }
     }

@@ -44,6 +44,9 @@ internal sealed class CanvasLayout
     }
 
     private Entries current = new(), previous = new();
+
+    /// <summary>Elements whose placement alone changed since the last pass (<see cref="RectTransform.MarkPlacementChanged"/>).</summary>
+    public readonly List<RectTransform> Pending = new(8);
     private bool previousUsable;
     private int staleEnd;
 
@@ -86,6 +89,24 @@ internal sealed class CanvasLayout
         c.Clips[i] = clip;
         if (clip) c.ClipCount++;
         return i;
+    }
+
+    /// <summary>The element at <paramref name="index"/> of the list (the last pass's, until a walk starts a new one).</summary>
+    public RectTransform this[int index] => current.Elements[index];
+
+    /// <summary>Whether <paramref name="rt"/> is at <paramref name="index"/> below the entry <paramref name="parent"/>, with its whole subtree inside the list.</summary>
+    public bool Holds(RectTransform rt, int index, int parent) =>
+        index >= 0 && index + rt.Count <= current.Count && current.Elements[index] == rt && current.Parents[index] == parent;
+
+    /// <summary>Whether an element after <paramref name="start"/> in the stretch of <paramref name="count"/> entries clips.</summary>
+    public bool ClipsBelow(int start, int count) => current.Clips.AsSpan(start + 1, count - 1).Contains(true);
+
+    /// <summary>The element at <paramref name="index"/> was placed again in the list: its scale about its new pivot, and the mappings below it follow.</summary>
+    public void Replace(int index, Vector2 pivot, Vector2 scale, bool remapBelow)
+    {
+        current.Pivots[index] = pivot;
+        current.Scales[index] = scale;
+        if (remapBelow) RemapBelow(index + 1, current.Elements[index].Count - 1);
     }
 
     /// <summary>Where <paramref name="rt"/> was in the last list, if it was at <paramref name="index"/>; else -1.</summary>

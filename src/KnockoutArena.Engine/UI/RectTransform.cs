@@ -44,7 +44,7 @@ public sealed class RectTransform : Component, ILayoutListener
         {
             if (BitConverter.SingleToInt32Bits(feedbackScale) == BitConverter.SingleToInt32Bits(value)) return;
             feedbackScale = value;
-            MarkLayoutChanged();
+            MarkPlacementChanged();
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class RectTransform : Component, ILayoutListener
     internal UiRect InRect;
     internal GroupState InState;
     internal int RelStart, Count;
-    internal bool SelfDirty = true, SubtreeDirty;
+    internal bool SelfDirty = true, SubtreeDirty, PendingInPlace;
 
     /// <summary>
     /// Something this element is laid out from changed: the next pass computes it again, and walks down to it through
@@ -62,16 +62,42 @@ public sealed class RectTransform : Component, ILayoutListener
     internal void MarkLayoutChanged()
     {
         SelfDirty = true;
+        MarkAbove();
+    }
+
+    internal void MarkAbove()
+    {
         for (Transform? t = AttachedTransform?.Parent; t is not null; t = t.Parent)
             if (t.LayoutListener is RectTransform above) above.SubtreeDirty = true;
     }
 
-    void ILayoutListener.LayoutInputChanged() => MarkLayoutChanged();
+    /// <summary>
+    /// Only where this element sits changed (position, size, anchors, pivot, scale): the next pass of its canvas first
+    /// tries to compute it where it stands in the canvas's list, without a walk (<see cref="UiSystem"/>); when it cannot,
+    /// it marks the elements above. A write made during a walk (a layout group placing its children) marks them at once.
+    /// An inactive element is in no pass (a hidden button still pulsing): it is computed when an activation walks to it.
+    /// </summary>
+    internal void MarkPlacementChanged()
+    {
+        SelfDirty = true;
+        if (PendingInPlace || IsDestroyed || AttachedTransform is not { } own || !own.GameObject.ActiveInHierarchy) return;
+        if (!UiSystem.Walking && LaidOut && Canvas?.Layout is { } layout)
+        {
+            PendingInPlace = true;
+            layout.Pending.Add(this);
+            return;
+        }
+        MarkAbove();
+    }
+
+    void ILayoutListener.LayoutInputChanged() => MarkPlacementChanged();
+
+    void ILayoutListener.LayoutTreeChanged() => MarkLayoutChanged();
 
     // What the layout pass looks for on this element's object, found again only when its components change.
     private int partsVersion = -1;
     private ContentSizeFitter? fitter;
-    private bool hasGroups, hasMaskOrLayout;
+    private bool hasGroups, hasMaskOrLayout, hasLayoutGroup;
 
     /// <summary>The object's size fitter, or null (cached per change of the object's components).</summary>
     internal ContentSizeFitter? Fitter
@@ -103,18 +129,32 @@ public sealed class RectTransform : Component, ILayoutListener
         }
     }
 
+    /// <summary>Whether the object has a layout group (its children's sizes decide where they all go).</summary>
+    internal bool HasLayoutGroup
+    {
+        get
+        {
+            RefreshLayoutParts();
+            return hasLayoutGroup;
+        }
+    }
+
     private void RefreshLayoutParts()
     {
         GameObject go = GameObject;
         if (go.ComponentsVersion == partsVersion) return;
         partsVersion = go.ComponentsVersion;
         fitter = go.GetComponent<ContentSizeFitter>();
-        hasGroups = hasMaskOrLayout = false;
+        hasGroups = hasMaskOrLayout = hasLayoutGroup = false;
         IReadOnlyList<Component> comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is CanvasGroup) hasGroups = true;
-            else if (comps[i] is RectMask or LayoutGroup) hasMaskOrLayout = true;
+            else if (comps[i] is RectMask or LayoutGroup)
+            {
+                hasMaskOrLayout = true;
+                hasLayoutGroup |= comps[i] is LayoutGroup;
+            }
         }
     }
 
@@ -133,7 +173,7 @@ public sealed class RectTransform : Component, ILayoutListener
     {
         if (BitEqual(field, value)) return;
         field = value;
-        MarkLayoutChanged();
+        MarkPlacementChanged();
     }
 
     internal static bool BitEqual(Vector2 a, Vector2 b) =>
@@ -225,7 +265,7 @@ public sealed class RectTransform : Component, ILayoutListener
         AnchoredPosition += delta;
         Map = Map.Translated(ParentMap.ScaleVector(delta));
         LocalRect = new UiRect(LocalRect.X + delta.X, LocalRect.Y + delta.Y, LocalRect.Width, LocalRect.Height);
-        MarkLayoutChanged(); // the next pass puts back what it computes
+        MarkLayoutChanged(); // a walk puts back what it computes: the rectangle written here is not what its children had
     }
 
     public void SetAnchors(Vector2 min, Vector2 max)

@@ -55,8 +55,13 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Reuse what a canvas in which nothing changed laid out last (off: every pass walks every canvas in full).</summary>
     internal bool ReuseLayout { get; set; } = true;
 
-    /// <summary>Elements the last pass computed by walking to them (the rest of the draw list was reused).</summary>
+    /// <summary>Elements the last pass computed, by walking to them or where they stood (the rest of the draw list was reused).</summary>
     internal int Walked { get; private set; }
+
+    /// <summary>A canvas is being walked: what layout groups and fitters write then marks the elements above at once.</summary>
+    internal static bool Walking { get; private set; }
+
+    private int[] pendingIndex = new int[8];
 
     internal void Register(Canvas c)
     {
@@ -214,6 +219,7 @@ public sealed class UiSystem : EngineSystem
         CanvasLayout layout = canvas.Layout ??= new CanvasLayout();
         GroupState state = GroupState.Canvas;
         bool reuse = ReuseLayout && layout.Valid;
+        if (layout.Pending.Count > 0) PlacePending(canvas, layout, reuse && Unchanged(rt, canvas, rect, state));
         if (reuse && Unchanged(rt, canvas, rect, state))
         {
             bool moved = !CanvasLayout.SameBits(rt.ParentMap, map);
@@ -226,6 +232,7 @@ public sealed class UiSystem : EngineSystem
         }
         layout.Begin(reuse);
         building = layout;
+        Walking = true;
         try
         {
             int oldStart = layout.FindInPrevious(rt, 0);
@@ -239,8 +246,91 @@ public sealed class UiSystem : EngineSystem
         finally
         {
             building = null;
+            Walking = false;
         }
         layout.AppendTo(drawList);
+    }
+
+    // Elements whose placement alone changed are computed where they stand in the canvas's list when nothing else in
+    // the canvas changed; each that cannot be marks the elements above it, and the walk that follows computes it.
+    // Parents come first (list order), so a child placed after its parent reads the parent's new mapping.
+    private void PlacePending(Canvas canvas, CanvasLayout layout, bool inPlace)
+    {
+        List<RectTransform> pending = layout.Pending;
+        if (pendingIndex.Length < pending.Count) pendingIndex = new int[Math.Max(pending.Count, pendingIndex.Length * 2)];
+        for (int i = 0; i < pending.Count; i++)
+        {
+            RectTransform rt = pending[i];
+            int index = inPlace && rt.SelfDirty ? Locate(rt, canvas, layout) : -1;
+            int j = i - 1;
+            for (; j >= 0 && pendingIndex[j] > index; j--)
+            {
+                pendingIndex[j + 1] = pendingIndex[j];
+                pending[j + 1] = pending[j];
+            }
+            pendingIndex[j + 1] = index;
+            pending[j + 1] = rt;
+        }
+        for (int i = 0; i < pending.Count; i++)
+        {
+            RectTransform rt = pending[i];
+            rt.PendingInPlace = false;
+            if (!rt.SelfDirty || rt.IsDestroyed || !rt.GameObject.ActiveInHierarchy) continue; // hidden since: an activation walks to it
+            if (pendingIndex[i] >= 0 && PlaceWhereItStands(rt, layout, pendingIndex[i])) continue;
+            rt.MarkAbove();
+        }
+        pending.Clear();
+    }
+
+    // The element's entry in the canvas's list, from the entries of the elements above it; -1 when it is not there as
+    // the child of the element above it (moved, deactivated, laid out by another canvas) or is the canvas's own element.
+    private static int Locate(RectTransform rt, Canvas canvas, CanvasLayout layout)
+    {
+        RectTransform root = canvas.RectTransform;
+        if (rt == root || rt.IsDestroyed || rt.Canvas != canvas || !rt.GameObject.ActiveInHierarchy) return -1;
+        RectTransform? parent = ElementAbove(rt);
+        if (parent is null) return -1;
+        int index = 0;
+        for (RectTransform? node = rt; node != root; node = ElementAbove(node))
+        {
+            if (node is null) return -1;
+            index += node.RelStart;
+        }
+        int parentIndex = index - rt.RelStart;
+        return layout.Holds(rt, index, parentIndex) && layout[parentIndex] == parent ? index : -1;
+    }
+
+    private static RectTransform? ElementAbove(RectTransform rt)
+    {
+        for (Transform? t = rt.Transform.Parent; t is not null; t = t.Parent)
+            if (t.LayoutListener is RectTransform above) return above;
+        return null;
+    }
+
+    // The walk's computation for an element whose parent, inputs and parts are as they were: its rectangle and mapping,
+    // and its children's mappings when only it moved or scaled. False where the walk is needed: a layout group above
+    // (its siblings follow it), parts of its own that depend on its size, children inside a resized element, or clip
+    // rectangles below made from the old mappings.
+    private bool PlaceWhereItStands(RectTransform rt, CanvasLayout layout, int index)
+    {
+        if (layout[index - rt.RelStart].HasLayoutGroup || rt.HasMaskOrLayout || rt.Fitter is not null) return false;
+        UiRect rect = rt.ComputeLocalRect(rt.InRect);
+        bool below = rt.Count > 1;
+        if (below && !CanvasLayout.SameBits(rect, rt.LocalRect)) return false;
+        Vector3 ls = rt.Transform.LocalScale;
+        float fb = rt.FeedbackScale;
+        Vector2 pivotPos = new(rect.X + rect.Width * rt.Pivot.X, rect.Y + rect.Height * rt.Pivot.Y);
+        var scale = new Vector2(ls.X * fb, ls.Y * fb);
+        UiMap map = rt.ParentMap.Child(pivotPos, scale);
+        bool moved = !CanvasLayout.SameBits(map, rt.Map);
+        if (moved && below && layout.ClipsBelow(index, rt.Count)) return false;
+        Walked++;
+        rt.SelfDirty = false;
+        rt.LocalRect = rect;
+        rt.Map = map;
+        rt.LayoutAnchoredPosition = rt.AnchoredPosition;
+        layout.Replace(index, pivotPos, scale, moved && below);
+        return true;
     }
 
     // Nothing in the element or below it changed and it gets the rectangle and groups it got last pass: with the same
@@ -254,6 +344,7 @@ public sealed class UiSystem : EngineSystem
         Walked++;
         rt.SelfDirty = false;
         rt.SubtreeDirty = false;
+        rt.PendingInPlace = false; // an entry left in another canvas's list only marks the elements above
         rt.Canvas = canvas;
         rt.InRect = parentRect;
         rt.InState = state;
