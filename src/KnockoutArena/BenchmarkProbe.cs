@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Combat;
 using KnockoutArena.Game.Data;
@@ -55,8 +56,8 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
     {
         public int Frame, Bots;
         public float GameTime;
-        public long Allocated, StepTicks, Steps, Wall;
-        public TimeSpan Cpu;
+        public long Allocated, StepTicks, Steps, Wall, Compiled;
+        public TimeSpan Cpu, Compiling;
     }
 
     public void BeforeFrame(int frame)
@@ -108,6 +109,8 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
             StepTicks = runtime.Stats.FixedStepTicks,
             Steps = runtime.Stats.FixedSteps,
             Cpu = Process.GetCurrentProcess().TotalProcessorTime,
+            Compiled = JitInfo.GetCompiledMethodCount(),
+            Compiling = JitInfo.GetCompilationTime(),
             Wall = Stopwatch.GetTimestamp(),
         };
     }
@@ -150,9 +153,12 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
     private void Report(string what, int frames, float gameSeconds, double wall, long allocated, bool levelOver)
     {
         long steps = runtime.Stats.FixedSteps - window.Steps;
+        // What the jit did meanwhile, on every thread: a cold window's code is still being compiled optimised.
+        long compiled = JitInfo.GetCompiledMethodCount() - window.Compiled;
+        double compilingMs = (JitInfo.GetCompilationTime() - window.Compiling).TotalMilliseconds;
         double stepMs = (runtime.Stats.FixedStepTicks - window.StepTicks) * 1000.0 / Stopwatch.Frequency;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"benchmark ({what}): level of {botsSpawned} bots, {window.Bots} still standing when the measurement began; {gameSeconds:0.0} s of play ({frames} frames, {steps} physics steps) in {wall:0.000} s wall time = {gameSeconds / wall:0.0} simulated s per wall s; physics step {stepMs / Math.Max(1, steps):0.000} ms mean; {allocated / (double)Math.Max(1, steps):0.0} B allocated per physics step, {allocated / (double)Math.Max(1, frames):0.0} B per frame{(levelOver ? "; the level ended during the measurement" : "")}");
+            $"benchmark ({what}): level of {botsSpawned} bots, {window.Bots} still standing when the measurement began; {gameSeconds:0.0} s of play ({frames} frames, {steps} physics steps) in {wall:0.000} s wall time = {gameSeconds / wall:0.0} simulated s per wall s; physics step {stepMs / Math.Max(1, steps):0.000} ms mean; {allocated / (double)Math.Max(1, steps):0.0} B allocated per physics step, {allocated / (double)Math.Max(1, frames):0.0} B per frame; {compiled} methods compiled meanwhile ({compilingMs:0} ms of compile time over all threads){(levelOver ? "; the level ended during the measurement" : "")}");
         Console.WriteLine(line);
         Log.Info(line);
     }
