@@ -22,12 +22,42 @@ public sealed class EventStore : IDisposable
 
     private readonly SqliteConnection connection;
 
+    // The transaction's statements and the two inserts are made once and run again for every event (SQLite keeps them
+    // compiled): an event logged mid-game, such as a level's end, builds no command, parameter set or statement.
+    private readonly SqliteCommand begin, commit, rollback;
+    private readonly SqliteCommand insertEvent;
+    private readonly SqliteParameter eventTime, eventSource, eventName;
+    private readonly SqliteCommand insertParam;
+    private readonly SqliteParameter paramEvent, paramPosition, paramName, paramValue;
+
     private EventStore(string path)
     {
         FilePath = path;
         connection = SqliteFile.Open(path, "event store",
             "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, source TEXT NOT NULL, name TEXT NOT NULL)",
             "CREATE TABLE IF NOT EXISTS event_params(event_id INTEGER NOT NULL REFERENCES events(id), position INTEGER NOT NULL, name TEXT NOT NULL, value, PRIMARY KEY(event_id, position))");
+        begin = Command("BEGIN");
+        commit = Command("COMMIT");
+        rollback = Command("ROLLBACK");
+        insertEvent = connection.CreateCommand();
+        insertEvent.CommandText = "INSERT INTO events(time, source, name) VALUES($time, $source, $name); SELECT last_insert_rowid();";
+        eventTime = insertEvent.Parameters.Add("$time", SqliteType.Text);
+        eventSource = insertEvent.Parameters.Add("$source", SqliteType.Text);
+        eventName = insertEvent.Parameters.Add("$name", SqliteType.Text);
+        insertParam = connection.CreateCommand();
+        insertParam.CommandText = "INSERT INTO event_params(event_id, position, name, value) VALUES($id, $pos, $name, $value)";
+        paramEvent = insertParam.Parameters.Add("$id", SqliteType.Integer);
+        paramPosition = insertParam.Parameters.Add("$pos", SqliteType.Integer);
+        paramName = insertParam.Parameters.Add("$name", SqliteType.Text);
+        paramValue = new SqliteParameter { ParameterName = "$value" };
+        insertParam.Parameters.Add(paramValue);
+    }
+
+    private SqliteCommand Command(string sql)
+    {
+        SqliteCommand c = connection.CreateCommand();
+        c.CommandText = sql;
+        return c;
     }
 
     public string FilePath { get; }
@@ -41,44 +71,50 @@ public sealed class EventStore : IDisposable
 
     public void Add(string source, string name, IReadOnlyList<EventParameter> parameters)
     {
-        using SqliteTransaction tx = connection.BeginTransaction();
-        long id;
-        using (SqliteCommand insert = connection.CreateCommand())
+        begin.ExecuteNonQuery();
+        try
         {
-            insert.Transaction = tx;
-            insert.CommandText = "INSERT INTO events(time, source, name) VALUES($time, $source, $name); SELECT last_insert_rowid();";
-            insert.Parameters.AddWithValue("$time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            insert.Parameters.AddWithValue("$source", source);
-            insert.Parameters.AddWithValue("$name", name);
-            id = (long)insert.ExecuteScalar()!;
+            Insert(source, name, parameters);
+            commit.ExecuteNonQuery();
         }
+        catch
+        {
+            Rollback();
+            throw;
+        }
+    }
+
+    // After some failures SQLite has already rolled the transaction back itself: the original error is the one to report.
+    private void Rollback()
+    {
+        try { rollback.ExecuteNonQuery(); }
+        catch (SqliteException) { }
+    }
+
+    private void Insert(string source, string name, IReadOnlyList<EventParameter> parameters)
+    {
+        eventTime.Value = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        eventSource.Value = source;
+        eventName.Value = name;
+        long id = (long)insertEvent.ExecuteScalar()!;
         if (parameters.Count > 0)
         {
-            using SqliteCommand param = connection.CreateCommand();
-            param.Transaction = tx;
-            param.CommandText = "INSERT INTO event_params(event_id, position, name, value) VALUES($id, $pos, $name, $value)";
-            SqliteParameter pId = param.Parameters.Add("$id", SqliteType.Integer);
-            SqliteParameter pPos = param.Parameters.Add("$pos", SqliteType.Integer);
-            SqliteParameter pName = param.Parameters.Add("$name", SqliteType.Text);
-            var pValue = new SqliteParameter { ParameterName = "$value" };
-            param.Parameters.Add(pValue);
+            paramEvent.Value = id;
             for (int i = 0; i < parameters.Count; i++)
             {
                 EventParameter p = parameters[i];
-                pId.Value = id;
-                pPos.Value = i;
-                pName.Value = p.Name;
-                pValue.SqliteType = p.Kind switch
+                paramPosition.Value = i;
+                paramName.Value = p.Name;
+                paramValue.SqliteType = p.Kind switch
                 {
                     EventParameterKind.Long => SqliteType.Integer,
                     EventParameterKind.Double => SqliteType.Real,
                     _ => SqliteType.Text,
                 };
-                pValue.Value = p.Value;
-                param.ExecuteNonQuery();
+                paramValue.Value = p.Value;
+                insertParam.ExecuteNonQuery();
             }
         }
-        tx.Commit();
     }
 
     /// <summary>Every stored event, oldest first; <paramref name="source"/> narrows to one service.</summary>
@@ -122,5 +158,13 @@ public sealed class EventStore : IDisposable
         return events;
     }
 
-    public void Dispose() => connection.Dispose();
+    public void Dispose()
+    {
+        begin.Dispose();
+        commit.Dispose();
+        rollback.Dispose();
+        insertEvent.Dispose();
+        insertParam.Dispose();
+        connection.Dispose();
+    }
 }
