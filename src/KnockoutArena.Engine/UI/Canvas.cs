@@ -110,4 +110,12 @@ public sealed class Canvas : Behaviour
     {
         if (Runtime.HasCurrent) Runtime.Current.GetSystem<UiSystem>().Unregister(this);
     }
+
+    // A level's canvases go with the level: the next ones reuse their lists instead of growing new ones.
+    protected internal override void OnDestroy()
+    {
+        if (Layout is null || !Runtime.HasCurrent) return;
+        Runtime.Current.GetSystem<UiSystem>().ReturnLayout(Layout);
+        Layout = null;
+    }
 }

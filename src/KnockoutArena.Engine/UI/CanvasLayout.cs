@@ -58,6 +58,18 @@ internal sealed class CanvasLayout
     /// <summary>Some element clips (a mask above it): clip rectangles are in screen pixels, so a moved canvas is walked again.</summary>
     public bool HasClip => current.ClipCount > 0;
 
+    /// <summary>Empties both lists for another canvas; elements still waiting here are left for a walk to compute.</summary>
+    public void Reset()
+    {
+        foreach (RectTransform rt in Pending) rt.PendingInPlace = false;
+        Pending.Clear();
+        Array.Clear(current.Elements, 0, current.Count);
+        Array.Clear(previous.Elements, 0, previous.Count);
+        current.Count = current.ClipCount = previous.Count = previous.ClipCount = 0;
+        Valid = previousUsable = false;
+        staleEnd = 0;
+    }
+
     /// <summary>Starts a new list; the last one stays readable for copies when <paramref name="reuse"/> and it was complete.</summary>
     public void Begin(bool reuse)
     {

@@ -62,6 +62,7 @@ public sealed class UiSystem : EngineSystem
     internal static bool Walking { get; private set; }
 
     private int[] pendingIndex = new int[8];
+    private readonly Stack<CanvasLayout> spareLayouts = new(16);
 
     internal void Register(Canvas c)
     {
@@ -69,6 +70,13 @@ public sealed class UiSystem : EngineSystem
     }
 
     internal void Unregister(Canvas c) => canvases.Remove(c);
+
+    /// <summary>Keeps a destroyed canvas's lists for the next canvas (a replayed level builds the same ones again).</summary>
+    internal void ReturnLayout(CanvasLayout layout)
+    {
+        layout.Reset();
+        spareLayouts.Push(layout);
+    }
 
     protected internal override void BeginFrame()
     {
@@ -216,7 +224,7 @@ public sealed class UiSystem : EngineSystem
             rect = new UiRect(0f, 0f, width / s, usable / s);
         }
         canvas.IsVisible = true;
-        CanvasLayout layout = canvas.Layout ??= new CanvasLayout();
+        CanvasLayout layout = canvas.Layout ??= spareLayouts.Count > 0 ? spareLayouts.Pop() : new CanvasLayout();
         GroupState state = GroupState.Canvas;
         bool reuse = ReuseLayout && layout.Valid;
         if (layout.Pending.Count > 0) PlacePending(canvas, layout, reuse && Unchanged(rt, canvas, rect, state));
@@ -474,6 +482,7 @@ public sealed class UiSystem : EngineSystem
         canvases.Clear();
         roots.Clear();
         drawList.Clear();
+        spareLayouts.Clear();
         base.Dispose();
     }
 }
