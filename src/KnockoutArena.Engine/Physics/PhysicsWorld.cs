@@ -59,10 +59,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         world.BroadPhaseFilter = new ContactFilter(LayerTable);
         // The default narrow-phase filter only mends contacts on triangle-mesh edges; this world has no meshes.
         world.NarrowPhaseFilter = null;
-        // One contact point per touching pair and step, kept over steps (up to four), instead of a fresh multi-point
-        // manifold for every pair every step: fighters are capsules on a flat floor, whose contact is a point anyway,
-        // and a moved body's points are dropped each step regardless. About an eighth of a physics step.
-        world.EnableAuxiliaryContactPoints = false;
         messages = new PhysicsMessages();
         triggers = new TriggerTracker(world, LayerTable, messages);
         onBeginCollide = OnBeginCollide;
