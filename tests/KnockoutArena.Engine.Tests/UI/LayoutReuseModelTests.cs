@@ -212,6 +212,37 @@ public sealed class LayoutReuseModelTests
         Assert.NotEqual(before, full); // the edit shows: a pass that missed it would fail above
     }
 
+    // A destroyed canvas's lists go to the next canvas: nothing of the old one may show, and an element it leaves behind
+    // with a change still waiting is computed by the canvas it moved to.
+    [Fact]
+    public void A_canvas_built_after_one_was_destroyed_is_laid_out_as_a_full_pass_lays_it_out()
+    {
+        using var run = new Scope();
+        Canvas old = UiFactory.Canvas("Old");
+        for (int i = 0; i < 12; i++) UiFactory.Panel(old.GameObject, "O" + i, new Vector2(40f + i, 40f), Color.White);
+        Canvas keeper = UiFactory.Canvas("Keeper");
+        RectTransform moved = UiFactory.Panel(old.GameObject, "Moved", new Vector2(60f, 60f), Color.White).RectTransform;
+        run.Ui.UpdateLayout();
+        run.Ui.UpdateLayout();
+        moved.AnchoredPosition = new Vector2(70f, 10f); // waits in the old canvas's list
+        moved.Transform.SetParent(keeper.Transform, keepWorld: false);
+        EngineObject.DestroyImmediate(old.GameObject);
+        Canvas fresh = UiFactory.Canvas("Fresh");
+        var nodes = new List<GameObject> { keeper.GameObject, fresh.GameObject, moved.GameObject };
+        for (int i = 0; i < 3; i++) nodes.Add(UiFactory.Panel(fresh.GameObject, "F" + i, new Vector2(90f, 30f + i), Color.White).GameObject);
+        run.Ui.UpdateLayout();
+        moved.AnchoredPosition = new Vector2(-30f, 40f);
+        run.Ui.UpdateLayout();
+
+        var canvases = new List<Canvas> { keeper, fresh };
+        string reused = Snapshot(run.Ui, nodes, canvases);
+        run.Ui.ReuseLayout = false;
+        run.Ui.UpdateLayout();
+        string full = Snapshot(run.Ui, nodes, canvases);
+        Assert.True(full == reused, FirstDifference(full, reused));
+        Assert.Equal("Keeper Moved Fresh F0 F1 F2", string.Join(" ", run.Ui.DrawList.Select(e => e.GameObject.Name)));
+    }
+
     // The element keeps its flags and its inputs (an identical rectangle, mapping and groups), but sits elsewhere in the tree.
     [Fact]
     public void A_child_carried_by_a_plain_object_to_an_identical_twin_is_drawn_at_its_new_place()
