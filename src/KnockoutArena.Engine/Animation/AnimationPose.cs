@@ -21,9 +21,10 @@ internal sealed class AnimationPose
 
     public void CopyFrom(AnimationPose other)
     {
-        Array.Copy(other.Positions, Positions, Positions.Length);
-        Array.Copy(other.Rotations, Rotations, Rotations.Length);
-        Array.Copy(other.Scales, Scales, Scales.Length);
+        // Span copies: a plain block move, without Array.Copy's type checks (every sample starts from the rest pose).
+        other.Positions.AsSpan(0, Positions.Length).CopyTo(Positions);
+        other.Rotations.AsSpan(0, Rotations.Length).CopyTo(Rotations);
+        other.Scales.AsSpan(0, Scales.Length).CopyTo(Scales);
     }
 
     public void Capture(Transform?[] bones)
