@@ -13,8 +13,9 @@ public static class UIHelper
     /// <summary>The scene object that holds the popups when no parent is given.</summary>
     public const string ContainerName = "Popups";
 
-    // Popups built ahead by Prepare, by name: each waits, inactive and not yet woken, for its one showing.
-    private static readonly Dictionary<string, GameObject> prepared = new(StringComparer.Ordinal);
+    // Popups built ahead by Prepare, by name: each waits, inactive and not yet woken, for its one showing. Held weakly:
+    // its container holds it while its scene lives, and an unused one must not keep a finished scene's tree alive.
+    private static readonly Dictionary<string, WeakReference<GameObject>> prepared = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Builds the popup <paramref name="name"/> now, inactive in its container with its creation steps held back, so
@@ -26,18 +27,24 @@ public static class UIHelper
     {
         parent = Holder(name, parent);
         if (parent is null) return;
-        if (prepared.TryGetValue(name, out GameObject? ready) && IsWaiting(ready, parent)) return;
+        if (TryGetPrepared(name, out GameObject? ready) && IsWaiting(ready, parent)) return;
         Template? template = Resources.Load<Template>(Folder + name);
         if (template is null) return; // reported when it is shown
-        prepared[name] = TemplateReserve.BuildAsleep(template, parent);
+        prepared[name] = new WeakReference<GameObject>(TemplateReserve.BuildAsleep(template, parent));
     }
 
     /// <summary>A prepared popup <paramref name="name"/> is waiting for its showing under <paramref name="parent"/> (or the scene's "Popups").</summary>
     public static bool IsPrepared(string name, Transform? parent = null)
     {
-        if (!prepared.TryGetValue(name, out GameObject? ready)) return false;
+        if (!TryGetPrepared(name, out GameObject? ready)) return false;
         parent ??= GameObject.Find(ContainerName)?.Transform;
         return parent is not null && IsWaiting(ready, parent);
+    }
+
+    private static bool TryGetPrepared(string name, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out GameObject? ready)
+    {
+        ready = null;
+        return prepared.TryGetValue(name, out WeakReference<GameObject>? held) && held.TryGetTarget(out ready);
     }
 
     private static bool IsWaiting(GameObject ready, Transform parent) => ready.IsAlive() && !ready.ActiveSelf && ready.Transform.Parent == parent;
@@ -76,7 +83,7 @@ public static class UIHelper
     {
         parent = Holder(name, parent);
         if (parent is null) return null;
-        if (prepared.Remove(name, out GameObject? ready) && IsWaiting(ready, parent))
+        if (TryGetPrepared(name, out GameObject? ready) && prepared.Remove(name) && IsWaiting(ready, parent))
         {
             ready.Transform.SetAsLastSibling();
             ready.SetActive(true);
