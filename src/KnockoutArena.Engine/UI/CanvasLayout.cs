@@ -106,9 +106,8 @@ internal sealed class CanvasLayout
     /// <summary>The element at <paramref name="index"/> of the list (the last pass's, until a walk starts a new one).</summary>
     public RectTransform this[int index] => current.Elements[index];
 
-    /// <summary>Whether <paramref name="rt"/> is at <paramref name="index"/> below the entry <paramref name="parent"/>, with its whole subtree inside the list.</summary>
-    public bool Holds(RectTransform rt, int index, int parent) =>
-        index >= 0 && index + rt.Count <= current.Count && current.Elements[index] == rt && current.Parents[index] == parent;
+    /// <summary>Whether <paramref name="rt"/> is at <paramref name="index"/>, with its whole subtree inside the list.</summary>
+    public bool Holds(RectTransform rt, int index) => index >= 0 && index + rt.Count <= current.Count && current.Elements[index] == rt;
 
     /// <summary>Whether an element after <paramref name="start"/> in the stretch of <paramref name="count"/> entries clips.</summary>
     public bool ClipsBelow(int start, int count) => current.Clips.AsSpan(start + 1, count - 1).Contains(true);

@@ -58,10 +58,12 @@ public sealed class UiSystem : EngineSystem
     /// <summary>Elements the last pass computed, by walking to them or where they stood (the rest of the draw list was reused).</summary>
     internal int Walked { get; private set; }
 
-    /// <summary>A canvas is being walked: what layout groups and fitters write then marks the elements above at once.</summary>
+    /// <summary>
+    /// A canvas is being walked: what a layout group or a fitter writes then marks the elements above at once, so the
+    /// next pass walks them again (a fitter above has measured the children before its group resized them).
+    /// </summary>
     internal static bool Walking { get; private set; }
 
-    private int[] pendingIndex = new int[8];
     private readonly Stack<CanvasLayout> spareLayouts = new(16);
 
     internal void Register(Canvas c)
@@ -260,31 +262,18 @@ public sealed class UiSystem : EngineSystem
     }
 
     // Elements whose placement alone changed are computed where they stand in the canvas's list when nothing else in
-    // the canvas changed; each that cannot be marks the elements above it, and the walk that follows computes it.
-    // Parents come first (list order), so a child placed after its parent reads the parent's new mapping.
+    // the canvas changed; each that cannot be marks the elements above it, and the walk that follows computes it. The
+    // order does not matter: a parent placed after its child maps the child again from the child's new entry.
     private void PlacePending(Canvas canvas, CanvasLayout layout, bool inPlace)
     {
         List<RectTransform> pending = layout.Pending;
-        if (pendingIndex.Length < pending.Count) pendingIndex = new int[Math.Max(pending.Count, pendingIndex.Length * 2)];
-        for (int i = 0; i < pending.Count; i++)
-        {
-            RectTransform rt = pending[i];
-            int index = inPlace && rt.SelfDirty ? Locate(rt, canvas, layout) : -1;
-            int j = i - 1;
-            for (; j >= 0 && pendingIndex[j] > index; j--)
-            {
-                pendingIndex[j + 1] = pendingIndex[j];
-                pending[j + 1] = pending[j];
-            }
-            pendingIndex[j + 1] = index;
-            pending[j + 1] = rt;
-        }
         for (int i = 0; i < pending.Count; i++)
         {
             RectTransform rt = pending[i];
             rt.PendingInPlace = false;
             if (!rt.SelfDirty || rt.IsDestroyed || !rt.GameObject.ActiveInHierarchy) continue; // hidden since: an activation walks to it
-            if (pendingIndex[i] >= 0 && PlaceWhereItStands(rt, layout, pendingIndex[i])) continue;
+            int index = inPlace ? Locate(rt, canvas, layout) : -1;
+            if (index >= 0 && PlaceWhereItStands(rt, layout, index)) continue;
             rt.MarkAbove();
         }
         pending.Clear();
@@ -305,7 +294,7 @@ public sealed class UiSystem : EngineSystem
             index += node.RelStart;
         }
         int parentIndex = index - rt.RelStart;
-        return layout.Holds(rt, index, parentIndex) && layout[parentIndex] == parent ? index : -1;
+        return layout.Holds(rt, index) && layout[parentIndex] == parent ? index : -1;
     }
 
     private static RectTransform? ElementAbove(RectTransform rt)
@@ -344,7 +333,7 @@ public sealed class UiSystem : EngineSystem
     // Nothing in the element or below it changed and it gets the rectangle and groups it got last pass: with the same
     // mapping as well, its results and its subtree's hold.
     private static bool Unchanged(RectTransform rt, Canvas canvas, UiRect parentRect, in GroupState state) =>
-        !rt.SelfDirty && !rt.SubtreeDirty && rt.Canvas == canvas && CanvasLayout.SameBits(rt.InRect, parentRect) && rt.InState.SameAs(state);
+        !rt.SelfDirty && !rt.SubtreeDirty && CanvasLayout.SameBits(rt.InRect, parentRect) && rt.InState.SameAs(state);
 
     // Before anything on the element is computed or written, so what a fitter or a layout group writes marks it for the next pass.
     private void Enter(RectTransform rt, Canvas canvas, UiRect parentRect, in GroupState state)

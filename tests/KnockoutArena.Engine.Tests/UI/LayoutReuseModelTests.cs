@@ -212,6 +212,94 @@ public sealed class LayoutReuseModelTests
         Assert.NotEqual(before, full); // the edit shows: a pass that missed it would fail above
     }
 
+    // A row places a column before the column's fitter sizes it, so each pass feeds the next one; a
+    // nested canvas that is a root while the canvas around it is off must not reuse a list from before the outer walked it;
+    // a panel scaled above a mask moves the clip below it. Pass by pass, reuse on and off must agree.
+    [Theory]
+    [InlineData("fitter inside a row", 0f)]
+    [InlineData("fitter inside a row", 12f)]
+    [InlineData("nested canvas root again", 0f)]
+    [InlineData("panel scaled above a mask", 0f)]
+    public void Layouts_that_depend_on_earlier_passes_agree_pass_by_pass(string scenario, float padding)
+    {
+        List<string> Passes(bool reuse)
+        {
+            using var run = new Scope(reuse);
+            var nodes = new List<GameObject>();
+            Canvas outer = UiFactory.Canvas("Outer");
+            var canvases = new List<Canvas> { outer };
+            nodes.Add(outer.GameObject);
+            GameObject Node(GameObject parent, string name, Vector2 size)
+            {
+                GameObject go = UiFactory.Panel(parent, name, size, Color.White).GameObject;
+                nodes.Add(go);
+                return go;
+            }
+            var snapshots = new List<string>();
+            void Pass()
+            {
+                run.Ui.UpdateLayout();
+                snapshots.Add(Snapshot(run.Ui, nodes, canvases));
+            }
+            switch (scenario)
+            {
+                case "fitter inside a row":
+                {
+                    // The row places the column by the size it had before the column's fitter ran: the next pass moves the rest.
+                    GameObject row = Node(outer.GameObject, "Row", new Vector2(900f, 300f));
+                    row.AddComponent<HorizontalLayoutGroup>().Spacing = 10f;
+                    Node(row, "Before", new Vector2(80f, 80f));
+                    GameObject column = Node(row, "Column", new Vector2(100f, 100f));
+                    VerticalLayoutGroup group = column.AddComponent<VerticalLayoutGroup>();
+                    group.Padding = Padding.All(padding);
+                    column.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+                    Node(row, "After", new Vector2(80f, 80f));
+                    var cells = new List<GameObject>();
+                    for (int i = 0; i < 3; i++) cells.Add(Node(column, "C" + i, new Vector2(60f + 40f * i, 30f)));
+                    for (int i = 0; i < 3; i++) Pass();
+                    cells[1].GetComponent<RectTransform>()!.SizeDelta = new Vector2(300f, 50f);
+                    for (int i = 0; i < 3; i++) Pass();
+                    break;
+                }
+                case "nested canvas root again":
+                {
+                    GameObject holder = Node(outer.GameObject, "Holder", Vector2.Zero);
+                    holder.GetComponent<RectTransform>()!.Stretch();
+                    Canvas nested = holder.AddComponent<Canvas>();
+                    canvases.Add(nested);
+                    Node(holder, "First", new Vector2(50f, 50f));
+                    outer.Enabled = false;
+                    Pass(); // the nested canvas is a root, filling the screen as the outer one would
+                    outer.Enabled = true;
+                    Node(holder, "Added", new Vector2(70f, 20f)).GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(100f, 0f);
+                    Pass(); // the outer canvas lays the nested one out
+                    outer.Enabled = false;
+                    Pass(); // a root again: the list from its first pass lacks what was added since
+                    break;
+                }
+                default:
+                {
+                    GameObject panel = Node(outer.GameObject, "Panel", new Vector2(300f, 300f));
+                    GameObject viewport = Node(panel, "Viewport", new Vector2(200f, 200f));
+                    viewport.AddComponent<RectMask>();
+                    Node(viewport, "Content", new Vector2(400f, 100f));
+                    Pass();
+                    Pass();
+                    panel.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1f);
+                    Pass();
+                    break;
+                }
+            }
+            return snapshots;
+        }
+
+        List<string> reused = Passes(reuse: true), full = Passes(reuse: false);
+        Assert.Equal(full.Count, reused.Count);
+        for (int i = 0; i < full.Count; i++) Assert.True(full[i] == reused[i], $"pass {i}: {FirstDifference(full[i], reused[i])}");
+        // The edits show; in the row, the pass after each fitter change differs from the one before (it feeds the next).
+        Assert.True(full.Distinct().Count() >= (scenario.StartsWith("fitter", StringComparison.Ordinal) ? 4 : 2), $"{full.Distinct().Count()} different passes");
+    }
+
     // A destroyed canvas's lists go to the next canvas: nothing of the old one may show, and an element it leaves behind
     // with a change still waiting is computed by the canvas it moved to.
     [Fact]
