@@ -11,8 +11,9 @@ public sealed class SoundTests(VirtualScreenFixture fixture) : IClassFixture<Vir
     public void An_autoplayed_fight_in_a_window_is_heard_at_its_punches_and_is_silent_between_them_with_music_off()
     {
         using var dir = new TempDir();
-        // Music off, so whatever is heard comes from the effects.
-        (float[] heard, string output, string state) = PlayCaptured(dir, [("Global_Data_IsMusicOn", 0)], "--level", "3", "--seconds", "16", "--autoplay");
+        // Music off, so whatever is heard comes from the effects. No kart charges: a kart ride (the driver takes one
+        // when a crowd gathers) rams instead of punching for most of the run, and then too few punches are left to hear.
+        (float[] heard, string output, string state) = PlayCaptured(dir, [("Global_Data_IsMusicOn", 0), ("Go_Kart", 0)], "--level", "3", "--seconds", "16", "--autoplay");
 
         using JsonDocument doc = JsonDocument.Parse(File.ReadAllText(state));
         JsonElement s = doc.RootElement;
