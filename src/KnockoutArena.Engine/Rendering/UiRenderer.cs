@@ -223,18 +223,50 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
     private static void DrawShadow(UiRect r, float radius, Vector2 offset, float softness, EngineColor color)
     {
         // Layers growing outwards, each faint, so the shadow is darkest under the panel and fades at its rim;
-        // per-layer alpha is chosen so the layers stack up to the shadow colour's alpha.
+        // per-layer alpha is chosen so the layers stack up to the shadow colour's alpha. The layers nest, so they are
+        // drawn as the innermost one's fill and the rings between neighbours, each with the alpha of the layers over
+        // it: every pixel is blended once rather than once per layer (a software rasteriser pays for each).
         float layerAlpha = 1f - MathF.Pow(1f - Math.Clamp(color.A, 0f, 0.999f), 1f / ShadowLayers);
-        RlColor c = ToRl(color.WithAlpha(layerAlpha));
+        Span<UiRect> rects = stackalloc UiRect[ShadowLayers];
+        Span<float> radii = stackalloc float[ShadowLayers];
+        int layers = 0;
+        float widest = 0f;
         for (int i = 0; i < ShadowLayers; i++)
         {
             float grow = softness * (i + 0.5f) / ShadowLayers - softness * 0.35f;
             var s = new UiRect(r.X + offset.X - grow, r.Y + offset.Y - grow, r.Width + 2f * grow, r.Height + 2f * grow);
             if (s.Width <= 0f || s.Height <= 0f) continue;
             float sr = Math.Clamp(radius + grow, 0f, MathF.Min(s.Width, s.Height) * 0.5f);
-            if (sr < 0.5f) Raylib.DrawRectangleRec(ToRl(s), c);
-            else Raylib.DrawRectangleRounded(ToRl(s), Roundness(s, sr), Segments(sr), c);
+            rects[layers] = s;
+            radii[layers++] = sr < 0.5f ? 0f : sr;
+            widest = MathF.Max(widest, sr);
         }
+        if (layers == 0) return;
+        int segments = Segments(widest);
+        int n = SoftShadowGeometry.PointsPerOutline(segments);
+        Span<Vector2> inner = stackalloc Vector2[n];
+        Span<Vector2> outer = stackalloc Vector2[n];
+        Span<Vector2> quads = stackalloc Vector2[4 * n + 4];
+        Rlgl.CheckRenderBatchLimit(4 * n * layers + 4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.TexCoord2f(0f, 0f);
+        for (int layer = 0; layer < layers; layer++)
+        {
+            int corners = layer == 0
+                ? SoftShadowGeometry.Fill(rects[0], radii[0], segments, inner, outer, quads)
+                : SoftShadowGeometry.Ring(inner, outer, quads);
+            RlColor c = ToRl(color.WithAlpha(SoftShadowGeometry.StackedAlpha(layerAlpha, layers - layer)));
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            for (int k = 0; k < corners; k++) BatchVertices.Vertex2f(quads[k].X, quads[k].Y);
+            if (layer + 1 < layers)
+            {
+                if (layer > 0) outer.CopyTo(inner);
+                SoftShadowGeometry.Outline(rects[layer + 1], radii[layer + 1], segments, outer);
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // ---- texts -------------------------------------------------------------------------------------------
