@@ -229,8 +229,8 @@ public sealed class UiSystem : EngineSystem
         CanvasLayout layout = canvas.Layout ??= spareLayouts.Count > 0 ? spareLayouts.Pop() : new CanvasLayout();
         GroupState state = GroupState.Canvas;
         bool reuse = ReuseLayout && layout.Valid;
-        if (layout.Pending.Count > 0) PlacePending(canvas, layout, reuse && Unchanged(rt, canvas, rect, state));
-        if (reuse && Unchanged(rt, canvas, rect, state))
+        if (layout.Pending.Count > 0) PlacePending(canvas, layout, reuse && Unchanged(rt, rect, state));
+        if (reuse && Unchanged(rt, rect, state))
         {
             bool moved = !CanvasLayout.SameBits(rt.ParentMap, map);
             if (!moved || !layout.HasClip)
@@ -332,7 +332,7 @@ public sealed class UiSystem : EngineSystem
 
     // Nothing in the element or below it changed and it gets the rectangle and groups it got last pass: with the same
     // mapping as well, its results and its subtree's hold.
-    private static bool Unchanged(RectTransform rt, Canvas canvas, UiRect parentRect, in GroupState state) =>
+    private static bool Unchanged(RectTransform rt, UiRect parentRect, in GroupState state) =>
         !rt.SelfDirty && !rt.SubtreeDirty && CanvasLayout.SameBits(rt.InRect, parentRect) && rt.InState.SameAs(state);
 
     // Before anything on the element is computed or written, so what a fitter or a layout group writes marks it for the next pass.
@@ -436,7 +436,7 @@ public sealed class UiSystem : EngineSystem
                 continue;
             }
             int oldStart = parentOldStart < 0 ? -1 : layout.FindInPrevious(rt, parentOldStart + rt.RelStart);
-            if (oldStart >= 0 && Unchanged(rt, canvas, parentRect, state))
+            if (oldStart >= 0 && Unchanged(rt, parentRect, state))
             {
                 // Only the mapping from above may differ (a parent scaled by a tween): then the mappings follow, unless a
                 // clip rectangle below was made from the old ones.
