@@ -14,7 +14,8 @@ namespace KnockoutArena.App;
 /// Measures the game for --benchmark; called before every frame by the host.
 /// <para>Headless it measures what a script gets: the cold figure is the first <see cref="MeasureSeconds"/> of play of a
 /// fresh process (from the moment the level starts, nothing skipped); then the level is replayed
-/// (<see cref="WarmUpReplays"/> times and at least <see cref="WarmUpWallSeconds"/> of wall time) and the next replay gives
+/// <see cref="WarmUpReplays"/> times (a fixed count, so every run measures the same replay of a seeded game whatever the
+/// machine's speed; replays differ from each other by the state they carry over) and the next replay gives
 /// the warm figure and the allocation per frame; then the stress arena (<see cref="StressArena"/>): the level topped up to 10, 50 and 200 bots
 /// that cannot be knocked out, timed per bot and frame.</para>
 /// <para>In a window it measures what a player gets: <see cref="MeasureSeconds"/> of play from <see cref="WindowWarmUpSeconds"/>
@@ -25,8 +26,8 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
     public const float MeasureSeconds = 20f;
     public const float WindowWarmUpSeconds = 3f;
     public const float HomeSeconds = 0.5f;
-    public const int WarmUpReplays = 2;
-    public const double WarmUpWallSeconds = 5.0;
+    /// <summary>Replays before the warm one: more than 5 s of wall time on a quiet machine, every hot path long optimised.</summary>
+    public const int WarmUpReplays = 60;
     public static readonly int[] StressBots = [10, 50, 200];
     public const int StressWarmUpFrames = 60;
     public const int StressFrames = 300;
@@ -37,9 +38,8 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
     private Window window;
     private bool measuring, homeSeen, playPressed;
     private float? homeAt;
-    private OnGameManager? replayedFrom;
+    private OnGameManager? replayedFrom, shownLevel;
     private int replays, stressIndex, stressFrame, botsSpawned = -1;
-    private long firstLevelStart;
     private double stressBotFrames;
 
     public BenchmarkFigures Figures { get; } = new();
@@ -76,7 +76,10 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
             }
             return;
         }
-        OnGameManager? level = runtime.Scenes.FindObjectOfType<OnGameManager>();
+        // The level found last, searched for again only when it is gone or is the one being replayed (a scene-wide
+        // search each frame would be part of every measured frame).
+        if (!shownLevel.IsAlive() || shownLevel == replayedFrom) shownLevel = runtime.Scenes.FindObjectOfType<OnGameManager>();
+        OnGameManager? level = shownLevel;
         bool playing = level.IsAlive() && level.IsPlaying && level != replayedFrom;
         if (!measuring)
         {
@@ -84,9 +87,7 @@ public sealed class BenchmarkProbe(Runtime runtime, bool headless)
             if (phase == Phase.Stress) { StressFrame(frame, level!); return; }
             if (!headless && runtime.Clock.FrameElapsed < level!.startTime + WindowWarmUpSeconds) return;
             if (botsSpawned < 0) botsSpawned = level!.Bots.Count;
-            if (firstLevelStart == 0) firstLevelStart = Stopwatch.GetTimestamp();
-            if (phase == Phase.WarmingUp && replays >= WarmUpReplays && Stopwatch.GetElapsedTime(firstLevelStart).TotalSeconds >= WarmUpWallSeconds)
-                phase = Phase.Warm;
+            if (phase == Phase.WarmingUp && replays >= WarmUpReplays) phase = Phase.Warm;
             Begin(frame, level!);
             return;
         }
