@@ -16,12 +16,12 @@ public abstract class Collider : Behaviour
 
     internal PhysicsWorld? World;
     internal ColliderShape? Shape;        // set while the collider is in the world
-    internal ColliderShape? SpareShape;   // its last shape, reused when it enters again (a fist armed for every punch)
+    internal ColliderShape? SpareShape;   // its last shape, reused when it enters again (a fist armed for every punch); before the first entry, one built with the collider
     internal Rigidbody? Owner;            // the body it is part of; null when static
     internal Jitter2.Dynamics.RigidBody? StaticBody;
     internal bool Pending;                // enabled, waiting to enter the world
 
-    private protected Collider() { }
+    private protected Collider() => SpareShape = ColliderShape.BuildUnnumbered(this);
 
     public bool IsTrigger
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -22,10 +23,41 @@ internal sealed class ColliderShape : RigidBodyShape
         IsTrigger = collider.IsTrigger;
     }
 
+    /// <summary>
+    /// A shape built when its collider is made, so that the collider's first entry into the world (a fist's
+    /// first punch) allocates nothing. Jitter numbers a shape in its constructor from one process-wide counter,
+    /// and the numbers order the broadphase pairs and contacts; so the number drawn here is handed back and the
+    /// shape is numbered only by <see cref="TakeNumber"/> when it enters, the moment a shape built then would
+    /// have drawn it. Every number in the world stays what it was. Null where this Jitter build does not have
+    /// the two fields (the collider then builds its shape on entry, as before).
+    /// </summary>
+    public static ColliderShape? BuildUnnumbered(Collider collider)
+    {
+        if (!JitterIds.Available) return null;
+        ref ulong counter = ref JitterIds.Counter(null);
+        ulong before = Volatile.Read(ref counter);
+        var shape = new ColliderShape(collider, default);
+        // Give the number back unless another thread's world drew one meanwhile.
+        Interlocked.CompareExchange(ref counter, before, before + 1);
+        JitterIds.Of(shape) = 0;
+        return shape;
+    }
+
+    /// <summary>False until <see cref="TakeNumber"/>: 0 is never a Jitter id (its counter hands out 1 first).</summary>
+    public bool IsNumbered => ShapeId != 0;
+
+    /// <summary>Numbers an unnumbered shape on entry and gives it the collider's trigger flag of that moment.</summary>
+    public void TakeNumber()
+    {
+        if (IsNumbered) throw new InvalidOperationException("the shape is already numbered");
+        JitterIds.Of(this) = World.RequestId();
+        IsTrigger = Collider.IsTrigger;
+    }
+
     public Collider Collider { get; }
 
-    /// <summary>Fixed for the shape's life: a collider that changes its trigger flag gets a new shape.</summary>
-    public bool IsTrigger { get; }
+    /// <summary>Fixed once numbered: a collider in the world that changes its trigger flag gets a new shape.</summary>
+    public bool IsTrigger { get; private set; }
 
     /// <summary>
     /// The outermost body above the collider (a character's own body for its limbs), or null. Shapes of one
@@ -120,3 +152,4 @@ internal sealed class ColliderShape : RigidBodyShape
         com = t;
     }
 }
+

@@ -127,7 +127,16 @@ public sealed partial class PhysicsWorld
     {
         ColliderShape? spare = c.SpareShape;
         c.SpareShape = null;
-        ColliderShape shape = spare is not null && spare.IsTrigger == c.IsTrigger ? spare : new ColliderShape(c, c.Geometry);
+        ColliderShape shape;
+        if (spare is not null && !spare.IsNumbered)
+        {
+            spare.TakeNumber();
+            shape = spare;
+        }
+        else
+        {
+            shape = spare is not null && spare.IsTrigger == c.IsTrigger ? spare : new ColliderShape(c, c.Geometry);
+        }
         shape.Geometry = c.Geometry;
         shape.Family = Rigidbody.FindOutermost(c.Transform);
         Rigidbody? owner = Rigidbody.FindInWorld(c.Transform);
