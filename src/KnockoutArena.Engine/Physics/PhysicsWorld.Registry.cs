@@ -15,6 +15,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> statics = new(256);
     private readonly List<Collider> pending = new(64);
     private readonly List<Collider> colliderScratch = new(16);
+    private readonly List<Collider> countScratch = new(16);
     private readonly Dictionary<ulong, ColliderShape> shapesById = new(512);
 
     internal void AddCollider(Collider c)
@@ -145,6 +146,7 @@ public sealed partial class PhysicsWorld
         if (owner is not null)
         {
             JBody body = owner.Body!;
+            if (body.Shapes.Count == 0) JitterShapeList.Reserve(body, CountColliders(owner));
             (Vector3 p, Quaternion q) = LocalPose(c, owner.Transform);
             shape.SetLocalPose(p, q);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -192,6 +194,18 @@ public sealed partial class PhysicsWorld
         c.SpareShape = shape;
         c.Owner = null;
         c.StaticBody = null;
+    }
+
+    /// <summary>The colliders below <paramref name="rb"/>, switched off or not, that belong to it rather than to a body within.</summary>
+    private int CountColliders(Rigidbody rb)
+    {
+        countScratch.Clear();
+        rb.GameObject.GetComponentsInChildren(countScratch, includeInactive: true);
+        int count = 0;
+        for (int i = 0; i < countScratch.Count; i++)
+            if (Rigidbody.FindInWorld(countScratch[i].Transform) == rb) count++;
+        countScratch.Clear();
+        return count;
     }
 
     /// <summary>Mass from <see cref="Rigidbody.Mass"/>, inertia from the solid colliders only (triggers weigh nothing).</summary>

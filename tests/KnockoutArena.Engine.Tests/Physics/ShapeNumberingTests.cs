@@ -93,6 +93,34 @@ public class ShapeNumberingTests : RuntimeTest
     }
 
     [Fact]
+    public void A_fists_first_entry_into_its_fighters_body_allocates_nothing()
+    {
+        PhysicsWorld physics = Runtime.Current.GetSystem<PhysicsWorld>();
+        long Punch(string name)
+        {
+            var fighter = new GameObject(name);
+            fighter.AddComponent<CapsuleCollider>();
+            fighter.AddComponent<Rigidbody>();
+            var hitBox = new GameObject(name + " fist");
+            hitBox.Transform.SetParent(fighter.Transform, false);
+            SphereCollider fist = hitBox.AddComponent<SphereCollider>();
+            fist.IsTrigger = true;
+            fist.Enabled = false;
+            physics.Flush();
+            Assert.Single(fighter.GetComponent<Rigidbody>()!.Body!.Shapes);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fist.Enabled = true;
+            physics.Flush();
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(2, fighter.GetComponent<Rigidbody>()!.Body!.Shapes.Count);
+            return spent;
+        }
+        Punch("first"); // the first one runs the code for the first time
+        Assert.Equal(0, Punch("second"));
+    }
+
+    [Fact]
     public void Numbering_a_shape_twice_is_refused()
     {
         var go = new GameObject("crate");
