@@ -145,4 +145,27 @@ public sealed class SingletonTests : GameTest
         Assert.True(keeper.IsAlive());
         Assert.False(plain.IsAlive());
     }
+
+    [Fact]
+    public void A_scene_bound_copy_whose_scene_is_gone_is_not_kept_reachable_by_its_slot()
+    {
+        WeakReference<SceneBoundProbe> old = SpawnHeld("old");
+        RegisterScene("Next", _ => { });
+        Rt.Scenes.LoadScene("Next");
+        Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(old.TryGetTarget(out _), "the slot still holds the copy of the unloaded scene");
+    }
+
+    // Apart, so no local of the test method keeps the copy alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<SceneBoundProbe> SpawnHeld(string name)
+    {
+        SceneBoundProbe probe = Spawn<SceneBoundProbe>(name);
+        Assert.Same(probe, SceneBoundProbe.Instance);
+        return new WeakReference<SceneBoundProbe>(probe);
+    }
 }

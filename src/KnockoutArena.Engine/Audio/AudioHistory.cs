@@ -34,6 +34,16 @@ public sealed class AudioHistory : IReadOnlyList<AudioEvent>
         Total++;
     }
 
+    /// <summary>
+    /// Drops a destroyed source from the requests it made (their <see cref="AudioEvent.Source"/> becomes null): the
+    /// ring outlives scenes, and a source left in it would keep its destroyed scene reachable.
+    /// </summary>
+    internal void Forget(AudioSource source)
+    {
+        for (int i = 0; i < ring.Length; i++)
+            if (ReferenceEquals(ring[i].Source, source)) ring[i] = ring[i] with { Source = null };
+    }
+
     public void Clear()
     {
         Array.Clear(ring);

@@ -170,7 +170,11 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnDisable() => Silence();
 
-    protected internal override void OnDestroy() => Silence();
+    protected internal override void OnDestroy()
+    {
+        Silence();
+        system?.History.Forget(this); // a source that never played recorded nothing
+    }
 
     private void Silence()
     {

@@ -82,6 +82,7 @@ public sealed class DestructionQueue
         go.GetComponents(scratch);
         for (int i = 0; i < scratch.Count; i++)
             if (scratch[i].EnabledState) lifecycle.OnDisabledForDestroy(scratch[i]);
+        scratch.Clear(); // left filled, the list would keep the last destroyed tree (and all it points at) reachable
     }
 
     private void DestroyTree(GameObject go)

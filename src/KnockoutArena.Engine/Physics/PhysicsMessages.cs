@@ -50,6 +50,7 @@ internal sealed class PhysicsMessages
             Deliver(m.B, m.BodyObjectB, m.A, m.Kind, m.Point, -m.Normal);
         }
         queue.Clear();
+        collision.Collider = null!; // kept, the last collider hit would hold its scene reachable after it is gone
     }
 
     private void Deliver(Collider self, GameObject? bodyObject, Collider other, Kind kind, Vector3 point, Vector3 normal)

@@ -53,6 +53,7 @@ public sealed class AdsManager : Kiv_Singleton<AdsManager>
         // A manager that is gone must not answer a later close or load.
         KivMediation_AdapterMAX.OnCloseInterstitial -= OnCloseInterstitial;
         if (listenedConfig is not null) listenedConfig.onLoaded -= Init;
+        base.OnDestroy();
     }
 
     public void Init()

@@ -92,6 +92,7 @@ public sealed class TutorialManager : Kiv_Singleton<TutorialManager>
     protected override void OnDestroy()
     {
         if (joystick.IsAlive()) joystick.Dragged -= OnJoystickDragged;
+        base.OnDestroy();
     }
 
     /// <summary>Shows step 1 and freezes the arena; the pause button and the skill buttons stay off meanwhile.</summary>

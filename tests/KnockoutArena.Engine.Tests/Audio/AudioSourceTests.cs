@@ -204,4 +204,21 @@ public sealed class AudioSourceTests : AudioTest
 
         Assert.InRange(s.Time, 0.98f, 1.02f);
     }
+
+    [Fact]
+    public void A_destroyed_source_leaves_its_requests_in_the_history_without_itself()
+    {
+        AudioSource gone = Source("Gone");
+        AudioSource kept = Source("Kept");
+        Frames(1);
+        gone.PlayOneShot(Sine(0.1f, name: "blip"));
+        kept.PlayOneShot(Sine(0.1f, name: "blop"));
+
+        EngineObject.Destroy(gone.GameObject);
+        Frames(1);
+
+        Assert.Equal(["blip", "blop"], Audio.History.Select(e => e.ClipName));
+        Assert.Null(Audio.History[0].Source);
+        Assert.Same(kept, Audio.History[1].Source);
+    }
 }

@@ -165,4 +165,28 @@ public class DestructionTests : RuntimeTest
         Assert.False(p.IsAlive());
         Assert.Equal(["p.Awake", "p.OnEnable", "p.OnDisable", "p.OnDestroy"], trace);
     }
+
+    [Fact]
+    public void A_destroyed_tree_is_not_kept_reachable_by_the_queue_once_the_frame_is_over()
+    {
+        WeakReference<GameObject> gone = BuildAndDestroy();
+        Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out _), "the destroyed tree is still reachable");
+    }
+
+    // Apart, so no local of the test method keeps the tree alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<GameObject> BuildAndDestroy()
+    {
+        var root = new GameObject("root");
+        Probe.On(root.AddChild("child"), trace, "child");
+        Probe.On(root, trace, "root");
+        Frames(1);
+        EngineObject.Destroy(root);
+        return new WeakReference<GameObject>(root);
+    }
 }

@@ -12,6 +12,20 @@ using Physics = KnockoutArena.Engine.Physics.Physics;
 public class ContactTests : RuntimeTest
 {
     [Fact]
+    public void The_collision_handed_to_a_callback_lets_go_of_the_other_collider_once_the_messages_are_delivered()
+    {
+        Floor();
+        Rigidbody ball = Body("ball", new Vector3(0f, 1f, 0f));
+        CollisionKeeper keeper = ball.GameObject.AddComponent<CollisionKeeper>();
+
+        RunSeconds(2f);
+
+        Assert.Equal("floor", keeper.HitName);
+        Assert.NotNull(keeper.Last);
+        Assert.Null(keeper.Last.Collider); // kept, it would hold the floor's scene after the scene is gone
+    }
+
+    [Fact]
     public void Landing_reports_one_collision_to_both_objects_with_the_first_contact_point()
     {
         BoxCollider floor = Floor();
@@ -124,5 +138,18 @@ public class ContactTests : RuntimeTest
 
         Assert.Empty(log.Events);
         Assert.True(ghost.Transform.Position.Y < -2f);
+    }
+}
+
+/// <summary>Keeps the collision object the engine hands over, not a copy of it.</summary>
+internal sealed class CollisionKeeper : Behaviour
+{
+    public Collision? Last;
+    public string? HitName;
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Last = collision;
+        HitName = collision.Collider.Name;
     }
 }

@@ -22,4 +22,13 @@ public abstract class Kiv_Singleton<T> : Behaviour where T : Behaviour, new()
 
     /// <summary>Creation step; a subclass with creation work of its own calls this first.</summary>
     protected override void Awake() => _instance = this as T;
+
+    /// <summary>
+    /// Destruction step; a subclass with destruction work of its own calls this too. The slot is static: left
+    /// pointing at a copy whose scene is gone, it would keep that whole scene reachable until the next lookup.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
 }
