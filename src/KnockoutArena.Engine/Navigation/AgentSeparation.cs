@@ -24,7 +24,11 @@ internal sealed class AgentSeparation
             order[count++] = a;
             widest = MathF.Max(widest, a.Radius);
         }
-        if (count < 2) return;
+        if (count < 2)
+        {
+            order[0] = null!; // a lone agent left here would keep its destroyed scene reachable
+            return;
+        }
 
         for (int i = 1; i < count; i++)
         {

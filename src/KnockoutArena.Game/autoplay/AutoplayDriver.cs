@@ -80,6 +80,7 @@ public sealed partial class AutoplayDriver : Behaviour
     protected override void Update()
     {
         EnsurePointer();
+        ForgetDestroyed();
         if (tapFramesLeft > 0)
         {
             if (--tapFramesLeft == 0) pointer.Lift();
@@ -139,6 +140,20 @@ public sealed partial class AutoplayDriver : Behaviour
         }
         if (Mode is AutoplayDriverMode.Fight or AutoplayDriverMode.Spend) Fight(stick);
         else pointer.Lift();
+    }
+
+    // The driver outlives every scene: a destroyed level's panel or fighter left in a field would keep that whole
+    // level (its objects, meshes and walkable area) reachable until the next one is found.
+    private void ForgetDestroyed()
+    {
+        if (!panel.IsAlive()) panel = null;
+        if (!fighter.IsAlive()) fighter = null;
+        if (!fighterSize.IsAlive()) fighterSize = null;
+        if (!home.IsAlive()) home = null;
+        if (!loading.IsAlive()) loading = null;
+        if (!spendLevel.IsAlive()) spendLevel = null;
+        if (!(spendPopup as EngineObject).IsAlive()) spendPopup = null;
+        shopper.ForgetDestroyed();
     }
 
     // Puts the finger in front of whatever input backend is installed now (the host may install its own late).

@@ -36,6 +36,12 @@ internal sealed class AutoplayShopper
     /// <summary>The item the last trip bought (for logs and tests).</summary>
     public IItem? LastBought { get; private set; }
 
+    /// <summary>Lets go of a home screen that was unloaded (it would keep its whole scene reachable).</summary>
+    public void ForgetDestroyed()
+    {
+        if (!visit.IsAlive()) visit = null;
+    }
+
     /// <summary>Moves the finger for this frame; false when the wardrobe has nothing to do and the driver may act.</summary>
     public bool Step(AutoplayPointer pointer, HomePanel home, bool videos = false)
     {

@@ -85,6 +85,32 @@ public sealed class AutoplayDriverTests : PlayerLevelTest
     }
 
     [Fact]
+    public void Back_home_the_driver_keeps_nothing_of_the_level_it_played()
+    {
+        WeakReference<GameObject> fighter = PlayThenGoHome();
+        Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(fighter.TryGetTarget(out _), "the last level's fighter is still reachable at home");
+    }
+
+    // Apart, so no local of the test method keeps the level alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<GameObject> PlayThenGoHome()
+    {
+        PrepareLevel();
+        RemoveLevelBots();
+        AutoplayDriver.Install(AutoplayDriverMode.Idle);
+        RunUntil(() => Game.IsPlaying, "the driver's tap");
+        var fighter = new WeakReference<GameObject>(Fighter.GameObject);
+        LoadingPanel.Instance.GotoScene(SCENE_NAME.Home, () => { });
+        RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home && !LoadingPanel.Instance.canvas.ActiveSelf, "the home screen");
+        return fighter;
+    }
+
+    [Fact]
     public void The_driver_puts_its_finger_in_front_of_the_installed_device_and_nothing_for_off()
     {
         Assert.Null(AutoplayDriver.Install(AutoplayDriverMode.Off));
