@@ -73,6 +73,8 @@ public abstract class Collider : Behaviour
     protected internal override void OnEnable() => Runtime.Current.GetSystem<PhysicsWorld>().AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
+
+    protected internal override void OnDestroy() => World?.ColliderDestroyed(this);
 }
 
 /// <summary>

@@ -37,6 +37,8 @@ public sealed partial class PhysicsWorld
         Detach(c);
     }
 
+    internal void ColliderDestroyed(Collider c) => triggers.Forget(c);
+
     /// <summary>Size, centre or trigger flag changed: the collider re-enters with a fresh shape.</summary>
     internal void ColliderChanged(Collider c)
     {

@@ -47,8 +47,6 @@ internal sealed class TriggerTracker
 
     public void Update()
     {
-        current.Clear();
-        currentKeys.Clear();
         for (int i = 0; i < triggers.Count; i++) Collect(triggers[i]);
 
         for (int i = 0; i < previous.Count; i++)
@@ -64,6 +62,27 @@ internal sealed class TriggerTracker
 
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
+        // Emptied now rather than at the next step: left filled, it would keep the pairs just ended (and the objects
+        // they belong to) reachable for as long as no step comes.
+        current.Clear();
+        currentKeys.Clear();
+    }
+
+    /// <summary>
+    /// A collider is being destroyed: its pairs whose other side is destroyed already would report their exit to
+    /// nobody, so they go now. Otherwise a level's last overlaps would keep the whole destroyed level reachable until
+    /// the next step, and at home there may be none for a long time. Pairs with a living side stay for their exit.
+    /// </summary>
+    public void Forget(Collider destroyed)
+    {
+        for (int i = previous.Count - 1; i >= 0; i--)
+        {
+            Pair p = previous[i];
+            Collider? other = p.A == destroyed ? p.B : p.B == destroyed ? p.A : null;
+            if (other is null || !other.IsDestroyed) continue;
+            previous.RemoveAt(i);
+            previousKeys.Remove(p.Key);
+        }
     }
 
     private void Collect(ColliderShape trigger)

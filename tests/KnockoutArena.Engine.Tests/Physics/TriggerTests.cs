@@ -131,4 +131,37 @@ public class TriggerTests : RuntimeTest
         Assert.Equal(new[] { "enter right" }, fistLog.Events);
         Assert.Equal(new[] { "enter left fist" }, rightLog.Events);
     }
+
+    [Theory]
+    [InlineData(false, 0)] // both sides go with the level and no step follows: nobody is left to hear an exit
+    [InlineData(true, 1)]  // the visitor outlives the level: the next step tells it, then the pair is let go
+    public void A_destroyed_level_is_not_kept_reachable_by_its_trigger_pairs(bool visitorOutlivesLevel, int stepsAfter)
+    {
+        (WeakReference<GameObject> level, List<string> visitorEvents) = BuildOverlapAndDestroyLevel(visitorOutlivesLevel);
+        Frames(1, 0.001f); // the destruction happens at the end of this frame, which takes no step
+        Frames(stepsAfter, 0.02f);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(level.TryGetTarget(out _), "the destroyed level is still reachable");
+        Assert.Equal(visitorOutlivesLevel ? new[] { "enter zone", "exit zone" } : new[] { "enter zone" }, visitorEvents);
+    }
+
+    // Apart, so no local of the test method keeps the level alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (WeakReference<GameObject>, List<string>) BuildOverlapAndDestroyLevel(bool visitorOutlivesLevel)
+    {
+        var level = new GameObject("level");
+        (BoxCollider zone, _) = Zone();
+        zone.Transform.SetParent(level.Transform);
+        Rigidbody visitor = Body("visitor", Vector3.Zero);
+        visitor.UseGravity = false;
+        if (!visitorOutlivesLevel) visitor.Transform.SetParent(level.Transform);
+        var log = visitor.GameObject.AddComponent<ContactLog>();
+        Frames(3, 0.02f);
+        Assert.Equal(new[] { "enter zone" }, log.Events);
+        EngineObject.Destroy(level);
+        return (new WeakReference<GameObject>(level), log.Events);
+    }
 }
