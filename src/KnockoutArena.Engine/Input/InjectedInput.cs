@@ -23,6 +23,7 @@ public sealed class InjectedInput : IInputBackend
         Stick,
         GamepadDown,
         GamepadUp,
+        GamepadFlick,
         Wheel,
         Type,
     }
@@ -148,6 +149,13 @@ public sealed class InjectedInput : IInputBackend
         return this;
     }
 
+    /// <summary>The pad's button pressed and released again between two frames: only the press is reported, the button is up at the poll.</summary>
+    public InjectedInput GamepadPressWithinFrame(GamepadButton button)
+    {
+        queue.Enqueue(new Event(Kind.GamepadFlick, Code: (int)button));
+        return this;
+    }
+
     /// <summary>Turns the wheel by <paramref name="amount"/> notches in one frame (positive scrolls up).</summary>
     public InjectedInput Scroll(float amount)
     {
@@ -202,6 +210,11 @@ public sealed class InjectedInput : IInputBackend
                 frame.SetGamepadButton((GamepadButton)e.Code, true);
                 break;
             case Kind.GamepadUp:
+                frame.SetGamepadButton((GamepadButton)e.Code, false);
+                break;
+            case Kind.GamepadFlick:
+                frame.GamepadConnected = true;
+                frame.AddGamepadButtonPress((GamepadButton)e.Code);
                 frame.SetGamepadButton((GamepadButton)e.Code, false);
                 break;
             case Kind.Wheel:

@@ -35,6 +35,9 @@ public static class Input
 
     public static bool GetKey(Key key) => S.GetKey(key);
 
+    /// <summary>Takes this frame's press of the key: later readers in the frame no longer see it go down.</summary>
+    public static void UseKeyDown(Key key) => S.UseKeyDown(key);
+
     public static bool GetKeyUp(Key key) => S.GetKeyUp(key);
 
     public static bool AnyKeyDown => S.AnyKeyDown;

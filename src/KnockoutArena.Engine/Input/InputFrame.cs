@@ -21,6 +21,7 @@ public sealed class InputFrame
     internal readonly bool[] GamepadButtons = new bool[GamepadButtonCount];
     internal readonly byte[] KeyPresses = new byte[KeyCount];
     internal readonly byte[] MouseButtonPresses = new byte[MouseButtonCount];
+    internal readonly byte[] GamepadButtonPresses = new byte[GamepadButtonCount];
     private readonly char[] typed = new char[MaxTypedCharacters];
 
     /// <summary>Pointer position in window pixels, origin at the top-left corner, y pointing down.</summary>
@@ -61,6 +62,9 @@ public sealed class InputFrame
 
     public bool IsGamepadButtonHeld(GamepadButton button) => GamepadButtons[(int)button];
 
+    /// <summary>The pad's button went down since the last poll (it may be up again already).</summary>
+    public void AddGamepadButtonPress(GamepadButton button) => Count(GamepadButtonPresses, (int)button);
+
     /// <summary>Adds a typed character (text entry); extra characters beyond the frame's buffer are dropped.</summary>
     public void AddTyped(char c)
     {
@@ -74,6 +78,7 @@ public sealed class InputFrame
         TypedCount = 0;
         Array.Clear(KeyPresses);
         Array.Clear(MouseButtonPresses);
+        Array.Clear(GamepadButtonPresses);
     }
 
     internal void Reset()

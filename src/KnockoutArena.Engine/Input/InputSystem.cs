@@ -16,6 +16,7 @@ public sealed class InputSystem : EngineSystem
     private readonly ButtonStates keys = new(InputFrame.KeyCount);
     private readonly ButtonStates mouseButtons = new(InputFrame.MouseButtonCount);
     private readonly ButtonStates gamepadButtons = new(InputFrame.GamepadButtonCount);
+    private readonly bool[] keysUsed = new bool[InputFrame.KeyCount];
 
     public override int Order => -1000;
 
@@ -33,12 +34,13 @@ public sealed class InputSystem : EngineSystem
     protected internal override void BeginFrame()
     {
         previousPointer = current.PointerPosition;
+        Array.Clear(keysUsed);
         current.ClearTransient();
         if (Backend is null) current.Reset();
         else Backend.Poll(current);
         keys.Advance(current.Keys, current.KeyPresses);
         mouseButtons.Advance(current.MouseButtons, current.MouseButtonPresses);
-        gamepadButtons.Advance(current.GamepadButtons, null);
+        gamepadButtons.Advance(current.GamepadButtons, current.GamepadButtonPresses);
     }
 
     public Vector2 PointerPosition => current.PointerPosition;
@@ -47,7 +49,13 @@ public sealed class InputSystem : EngineSystem
 
     public bool GetKey(Key key) => keys.Held((int)key);
 
-    public bool GetKeyDown(Key key) => keys.Down((int)key);
+    public bool GetKeyDown(Key key) => keys.Down((int)key) && !keysUsed[(int)key];
+
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/> for the caller: from now until the frame ends
+    /// <see cref="GetKeyDown"/> is false for it (a text field ending its edit on Escape keeps the popup around it open).
+    /// </summary>
+    public void UseKeyDown(Key key) => keysUsed[(int)key] = true;
 
     public bool GetKeyUp(Key key) => keys.Up((int)key);
 

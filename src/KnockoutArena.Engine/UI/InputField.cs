@@ -17,7 +17,8 @@ public enum InputContentType
 
 /// <summary>
 /// A one-line text box. A tap selects it and typed characters go into it; Backspace deletes, Enter or Escape
-/// (or a tap elsewhere) ends the edit and raises <see cref="OnEndEdit"/>. The placeholder shows while it is empty.
+/// (or a tap elsewhere) ends the edit and raises <see cref="OnEndEdit"/>. Escape is used up by the edit (the screen
+/// around the field does not see it); Enter is not, so it can also submit. The placeholder shows while it is empty.
 /// </summary>
 public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandler, IDeselectHandler
 {
@@ -103,8 +104,16 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     protected internal override void Update()
     {
         if (!IsFocused) return;
-        if (!IsInteractable() || Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Escape))
+        if (Input.Input.GetKeyDown(Key.Escape))
         {
+            // Escape belongs to the edit: it only leaves the field, and a second Escape is the screen's again.
+            Input.Input.UseKeyDown(Key.Escape);
+            EventSystem.SetSelected(null);
+            return;
+        }
+        if (!IsInteractable() || Input.Input.GetKeyDown(Key.Enter))
+        {
+            // Enter ends the edit and stays the screen's too, so it also submits (a popup's main button).
             EventSystem.SetSelected(null);
             return;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Engine.Tests.Core;
 using In = KnockoutArena.Engine.Input.Input;
@@ -9,7 +10,7 @@ namespace KnockoutArena.Engine.Tests.Input;
 public sealed class QuickPressTests : RuntimeTest
 {
     /// <summary>
-    /// Each frame of the script, for one key and one mouse button at once: "." up, "H" held (no new press),
+    /// Each frame of the script, for one key, one mouse button and one gamepad button at once: "." up, "H" held (no new press),
     /// "P" pressed and held, "T" pressed and released again before the poll, "TT" two such taps,
     /// "RP" released and pressed again before the poll (still held).
     /// </summary>
@@ -25,10 +26,12 @@ public sealed class QuickPressTests : RuntimeTest
             int presses = step switch { "P" or "RP" or "T" => 1, "TT" => 2, "TTTTT" => 5, _ => 0 };
             frame.SetKey(Key.Escape, held);
             frame.SetMouseButton(MouseButton.Left, held);
+            frame.SetGamepadButton(GamepadButton.South, held);
             for (int i = 0; i < presses; i++)
             {
                 frame.AddKeyPress(Key.Escape);
                 frame.AddMouseButtonPress(MouseButton.Left);
+                frame.AddGamepadButtonPress(GamepadButton.South);
             }
         }
     }
@@ -51,14 +54,17 @@ public sealed class QuickPressTests : RuntimeTest
         InputSystem.UseBackend(new ScriptedDevice(frames));
         var keys = new List<char>();
         var buttons = new List<char>();
+        var pad = new List<char>();
         for (int i = 0; i < expected.Length; i++)
         {
             Frames(1);
             keys.Add(Seen(In.GetKey(Key.Escape), In.GetKeyDown(Key.Escape), In.GetKeyUp(Key.Escape)));
             buttons.Add(Seen(In.GetPointer(), In.GetPointerDown(), In.GetPointerUp()));
+            pad.Add(Seen(In.GetGamepadButton(GamepadButton.South), In.GetGamepadButtonDown(GamepadButton.South), In.GetGamepadButtonUp(GamepadButton.South)));
         }
         Assert.Equal(expected, new string([.. keys]));
         Assert.Equal(expected, new string([.. buttons]));
+        Assert.Equal(expected, new string([.. pad]));
     }
 
     [Fact]
@@ -90,5 +96,55 @@ public sealed class QuickPressTests : RuntimeTest
         Frames(1);
         Assert.True(In.GetKeyUp(Key.Enter));
         Assert.False(In.GetKey(Key.Enter));
+    }
+
+    [Fact]
+    public void An_injected_quick_pad_press_shows_its_down_and_up_and_leaves_the_other_buttons_alone()
+    {
+        InjectedInput input = InputSystem.UseBackend(new InjectedInput());
+        input.GamepadButtonDown(GamepadButton.North).GamepadPressWithinFrame(GamepadButton.East);
+        Frames(1);
+        Assert.True(In.GetGamepadButtonDown(GamepadButton.North));
+        Frames(1);
+        Assert.True(In.GamepadConnected);
+        Assert.True(In.GetGamepadButtonDown(GamepadButton.East));
+        Assert.True(In.GetGamepadButton(GamepadButton.North));
+        Assert.False(In.GetGamepadButtonDown(GamepadButton.North));
+        Frames(1);
+        Assert.True(In.GetGamepadButtonUp(GamepadButton.East));
+        Assert.False(In.GetGamepadButton(GamepadButton.East));
+        Assert.True(In.GetGamepadButton(GamepadButton.North));
+    }
+
+    [Fact]
+    public void A_used_key_press_is_gone_for_the_rest_of_its_frame_only()
+    {
+        InjectedInput input = InputSystem.UseBackend(new InjectedInput());
+        KeyReader reader = new GameObject("reader").AddComponent<KeyReader>();
+        input.KeyDown(Key.Escape).KeyDown(Key.Enter).KeyUp(Key.Escape).KeyPressWithinFrame(Key.Escape);
+        Frames(1);
+        Assert.False(In.GetKeyDown(Key.Escape)); // used by the reader earlier in this frame
+        Assert.True(In.GetKey(Key.Escape)); // still held: only the press is taken
+        Frames(4); // the quick press's down and up
+        Assert.Equal(["Escape used", "Enter", "Escape used"], reader.Seen);
+
+        reader.Enabled = false;
+        input.KeyPressWithinFrame(Key.Escape);
+        Frames(1);
+        Assert.True(In.GetKeyDown(Key.Escape)); // the next frame's press is seen again
+    }
+
+    /// <summary>Uses Escape whenever it sees it, and notes what a reader after it in the same frame still sees.</summary>
+    private sealed class KeyReader : Behaviour
+    {
+        public readonly List<string> Seen = [];
+
+        protected internal override void Update()
+        {
+            if (In.GetKeyDown(Key.Enter)) Seen.Add("Enter");
+            if (!In.GetKeyDown(Key.Escape)) return;
+            In.UseKeyDown(Key.Escape);
+            Seen.Add(In.GetKeyDown(Key.Escape) ? "Escape seen twice" : "Escape used");
+        }
     }
 }

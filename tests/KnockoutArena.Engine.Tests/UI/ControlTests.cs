@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Engine.UI;
 
@@ -30,6 +31,40 @@ public sealed class ControlTests : UiTest
         Assert.Equal("134", field.TextComponent!.Value);
         Assert.False(field.IsFocused);
         Assert.Equal(["134"], ended);
+    }
+
+    // Escape only leaves the field (the screen around it never sees it); Enter leaves it and stays the screen's to submit with.
+    [Theory]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.Enter, true)]
+    public void A_key_that_ends_the_edit_reaches_the_screen_only_when_it_is_enter(Key key, bool screenSeesIt)
+    {
+        InputField field = UiFactory.InputField(canvas.GameObject, "name", new Vector2(600f, 120f), "Name");
+        var ended = new List<string>();
+        field.OnEndEdit.AddListener(ended.Add);
+        var seen = new List<int>();
+        var screen = new GameObject("screen").AddComponent<ScreenKeys>();
+        screen.Watched = key;
+        screen.Seen = seen;
+        Frames(1);
+
+        Pointer.Tap(CentreOf(field)).Type("ab").KeyPressWithinFrame(key).Wait(2).KeyPressWithinFrame(key);
+        Play();
+        Assert.False(field.IsFocused);
+        Assert.Equal(["ab"], ended);
+        Assert.Equal(screenSeesIt ? 2 : 1, seen.Count); // with the field left, the next press is the screen's either way
+    }
+
+    // Reads its key after every Update, as the open-popup list does.
+    private sealed class ScreenKeys : Behaviour
+    {
+        public Key Watched;
+        public List<int> Seen = [];
+
+        protected internal override void LateUpdate()
+        {
+            if (KnockoutArena.Engine.Input.Input.GetKeyDown(Watched)) Seen.Add(Time.FrameCount);
+        }
     }
 
     [Fact]

@@ -106,6 +106,38 @@ public sealed class AdminPopupTests : PlayerLevelTest
         Assert.DoesNotContain(Lines, l => l.Contains("hunter2", StringComparison.Ordinal));
     }
 
+    // Escape while typing leaves the field and keeps what was typed; only the next Escape closes the popup or panel.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Escape_in_a_focused_field_leaves_the_field_first_and_closes_on_the_next_press(bool account)
+    {
+        Admin_mode panel = PanelOpen(playing: true, admin: false);
+        AdminPopup? popup = account ? ShowAccount(panel) : null;
+        InputField field = popup is not null ? popup.loginContent.ifPassword : panel.GoToLv;
+        EventSystem.SetSelected(field.GameObject);
+        Device.Type("12");
+        Frames(2);
+
+        QuickKey(Key.Escape);
+        RunSeconds(0.4f);
+        Assert.False(field.IsFocused);
+        Assert.Equal("12", field.Text);
+        if (popup is not null) Assert.Same(popup, AdminPopup.instance);
+        Assert.True(panel.PopUp.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        QuickKey(Key.Escape);
+        RunSeconds(0.4f);
+        if (popup is not null)
+        {
+            Assert.Null(AdminPopup.instance);
+            Assert.True(panel.PopUp.ActiveSelf);
+        }
+        else Assert.False(panel.PopUp.ActiveSelf);
+        Assert.False(OpenPopups.Current.Contains(POPUP_NAME.Pause));
+    }
+
     [Fact]
     public void Escape_closes_the_popup_then_the_panel_and_only_then_pauses_the_level()
     {
