@@ -53,6 +53,16 @@ public abstract class Behaviour : Component
     /// <summary>Runs the routine at once up to its first yield; it ends with this behaviour or when its object is deactivated.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="first"/> at once and <paramref name="then"/> after <paramref name="wait"/>, each with this
+    /// behaviour, at exactly the frames and places among routines where the routine
+    /// <c>{ first(this); yield return wait; then(this); }</c> would; it ends with this behaviour or its object's
+    /// deactivation as a routine does. It gives no handle (it cannot be stopped alone or awaited), and so its routine
+    /// object is reused: with static lambdas, nothing is allocated.
+    /// </summary>
+    public void StartTimedRoutine(Action<Behaviour>? first, WaitForSeconds wait, Action<Behaviour> then) =>
+        Runtime.Current.Coroutines.StartTimed(this, first, wait, then);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) Runtime.Current.Coroutines.Stop(routine);

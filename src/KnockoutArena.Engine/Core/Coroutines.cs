@@ -57,6 +57,33 @@ public sealed class Coroutine : IAsyncWait
         Top = routine;
     }
 
+    /// <summary>The handle of a reusable routine: given its owner by <see cref="Restart"/> each time it starts.</summary>
+    internal Coroutine(TimedRoutine routine)
+    {
+        Owner = null!;
+        Top = routine;
+        Reusable = routine;
+        IsDone = true;
+    }
+
+    /// <summary>Set on the handle of a routine the scheduler reuses once it has ended.</summary>
+    internal readonly TimedRoutine? Reusable;
+
+    /// <summary>A reused handle's state as a fresh one's.</summary>
+    internal void Restart(Behaviour owner)
+    {
+        Owner = owner;
+        Top = Reusable!;
+        Callers?.Clear();
+        Kind = WaitKind.NextFrame;
+        Until = 0;
+        WaitStamp = 0;
+        Condition = null;
+        ConditionNegated = false;
+        Awaited = null;
+        IsDone = false;
+    }
+
     public bool IsDone { get; internal set; }
 
     internal enum WaitKind
@@ -79,6 +106,8 @@ public sealed class Coroutine : IAsyncWait
 public sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> running = new(64);
+    private readonly Stack<TimedRoutine> spareTimed = new(16);
+    private int timedInList; // reusable routines in the running list, handed back by Compact once ended
     private readonly Clock clock;
     private bool inFramePass;
 
@@ -90,15 +119,34 @@ public sealed class CoroutineScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         var c = new Coroutine(owner, routine);
-        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        if (!CanStart(owner))
         {
-            Log.Error($"Coroutine couldn't be started because '{owner.Name}' is inactive or destroyed");
             c.IsDone = true;
             return c;
         }
         running.Add(c);
         Advance(c);
         return c;
+    }
+
+    /// <summary>Starts a <see cref="TimedRoutine"/> as <see cref="Start"/> would start the same iterator, from a spare when there is one.</summary>
+    internal void StartTimed(Behaviour owner, Action<Behaviour>? first, WaitForSeconds wait, Action<Behaviour> then)
+    {
+        ArgumentNullException.ThrowIfNull(wait);
+        ArgumentNullException.ThrowIfNull(then);
+        if (!CanStart(owner)) return;
+        TimedRoutine t = spareTimed.Count > 0 ? spareTimed.Pop() : new TimedRoutine();
+        t.Begin(owner, first, wait, then);
+        running.Add(t.Handle);
+        timedInList++;
+        Advance(t.Handle);
+    }
+
+    private static bool CanStart(Behaviour owner)
+    {
+        if (!owner.IsDestroyed && owner.GameObject.ActiveInHierarchy) return true;
+        Log.Error($"Coroutine couldn't be started because '{owner.Name}' is inactive or destroyed");
+        return false;
     }
 
     internal void Stop(Coroutine c) => c.IsDone = true;
@@ -250,5 +298,19 @@ public sealed class CoroutineScheduler
         }
     }
 
-    internal void Compact() => running.RemoveAll(static c => c.IsDone);
+    internal void Compact()
+    {
+        if (timedInList > 0)
+        {
+            for (int i = 0; i < running.Count; i++)
+            {
+                Coroutine c = running[i];
+                if (!c.IsDone || c.Reusable is not TimedRoutine t) continue;
+                t.Release();
+                spareTimed.Push(t);
+                timedInList--;
+            }
+        }
+        running.RemoveAll(static c => c.IsDone);
+    }
 }

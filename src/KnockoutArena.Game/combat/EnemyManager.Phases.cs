@@ -1,4 +1,3 @@
-using System.Collections;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Player;
@@ -17,6 +16,11 @@ public sealed partial class EnemyManager
 
     private static readonly WaitForSeconds LoseWait = new(LoseDelay);
 
+    // Every living bot runs this as a timed routine (nothing allocated at the loss); the level manager takes only the
+    // first end of the level.
+    private static readonly Action<Behaviour> BeginLose = static b => ((EnemyManager)b).CheerSoon();
+    private static readonly Action<Behaviour> EndLose = static _ => EndLevelLost();
+
     /// <summary>The player is down: this bot stops, cheers a second later and ends the level as lost 2.5 s later.</summary>
     public void CallLose()
     {
@@ -25,15 +29,18 @@ public sealed partial class EnemyManager
         player.isStarted = false;
         enemyController.agent.Enabled = false;
         enemyController.Enabled = false;
-        StartCoroutine(LoseRoutine(player));
+        StartTimedRoutine(BeginLose, LoseWait, EndLose);
     }
 
-    // Every living bot runs this; the level manager takes only the first end of the level.
-    private IEnumerator LoseRoutine(PlayerManager player)
+    private void CheerSoon()
     {
         Invoke(nameof(GameLose), CheerDelay);
+        PlayerManager player = PlayerManager.Instance;
         if (player.IsAlive()) player.playerModelling.PlayAnimLose();
-        yield return LoseWait;
+    }
+
+    private static void EndLevelLost()
+    {
         TopUI.Instance.ActiveButtons(false, false);
         OnGameManager.Instance.GameOver();
     }

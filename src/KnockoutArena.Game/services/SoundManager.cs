@@ -1,4 +1,3 @@
-using System.Collections;
 using KivSDK.Singleton;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Audio;
@@ -18,6 +17,10 @@ public sealed partial class SoundManager : Kiv_PersistentSingleton<SoundManager>
     public const int ChannelCount = 4;
 
     private static readonly WaitForSeconds DelayOfDelayedFx = new(0.5f);
+
+    // The delayed effects run as timed routines (a routine's frames, nothing allocated); the clip is read when it plays.
+    private static readonly Action<Behaviour> PlayLevelUpNow = static b => ((SoundManager)b).PlaySingleSound(((SoundManager)b).sfxLevelUp);
+    private static readonly Action<Behaviour> PlayDingNow = static b => ((SoundManager)b).PlaySingleSound(((SoundManager)b).sfxClearLevel);
 
     /// <summary>Index of the channel for the next effect.</summary>
     public int channel;
@@ -86,7 +89,7 @@ public sealed partial class SoundManager : Kiv_PersistentSingleton<SoundManager>
     public void PlayClearLevelFx()
     {
         MusicPlayer.Instance.SmoothPause(0.5f, true);
-        StartCoroutine(playDingSound());
+        StartTimedRoutine(null, DelayOfDelayedFx, PlayDingNow);
     }
 
     public void PlayGameWin() => PlaySingleSound(sfxGameWin);
@@ -100,26 +103,13 @@ public sealed partial class SoundManager : Kiv_PersistentSingleton<SoundManager>
     public void PlayCollectCoinFx() => PlaySingleSound(sfxCollectCoin);
 
     /// <summary>The player's power rose: the level-up sound 0.5 s (game time) later.</summary>
-    public void PlayLevelUpFx() => StartCoroutine(IE_LevelUp());
+    public void PlayLevelUpFx() => StartTimedRoutine(null, DelayOfDelayedFx, PlayLevelUpNow);
 
     /// <summary>A punch landing: one of <see cref="punchSfx"/>, drawn uniformly.</summary>
     public void PlayPunch()
     {
         if (punchSfx.Length == 0) return;
         PlaySingleSound(punchSfx[EngineRandom.Range(0, punchSfx.Length)]);
-    }
-
-    /// <summary>The level-up routine: waits 0.5 s of game time, then plays <see cref="sfxLevelUp"/> (if sound is on then).</summary>
-    public IEnumerator IE_LevelUp()
-    {
-        yield return DelayOfDelayedFx;
-        PlaySingleSound(sfxLevelUp);
-    }
-
-    private IEnumerator playDingSound()
-    {
-        yield return DelayOfDelayedFx;
-        PlaySingleSound(sfxClearLevel);
     }
 
     /// <summary>Stops every channel, index 0 upwards.</summary>
