@@ -1,4 +1,5 @@
 using System.Numerics;
+using KivSDK.UI;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Screens;
@@ -27,6 +28,8 @@ public static class TopBar
     public static TopUI Build()
     {
         Canvas canvas = UiFactory.Canvas("TopCanvas", CanvasRenderMode.ScreenSpaceOverlay, SortingOrder);
+        // Drawn above the popups, but a popup is modal: the bar takes no touch while one is open.
+        canvas.GameObject.AddComponent<InertUnderPopups>();
         GameObject bar = canvas.GameObject.AddChild("TopUI");
         bar.AddComponent<RectTransform>().Stretch();
         TopUI top = bar.AddComponent<TopUI>();

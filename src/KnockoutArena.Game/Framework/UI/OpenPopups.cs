@@ -8,11 +8,13 @@ namespace KivSDK.UI;
 /// The popups on screen in this run, in the order they were shown (the last one is on top), and the keyboard
 /// for them: Enter presses the top popup's main button and Escape its back button, each only when that button
 /// is shown and interactable. A key reaches only the top popup, and never a popup in the frame it was shown,
-/// so a key that opens a popup does not press a button of it too.
+/// so a key that opens a popup does not press a button of it too. While a popup is open, the canvases marked
+/// <see cref="InertUnderPopups"/> take no touches.
 /// </summary>
 public sealed class OpenPopups : EngineSystem
 {
     private readonly List<IPopup> open = new();
+    private readonly List<InertUnderPopups> inert = new();
     private int shownFrame = -1;
 
     /// <summary>The list of the current run.</summary>
@@ -30,9 +32,31 @@ public sealed class OpenPopups : EngineSystem
         open.Remove(popup);
         open.Add(popup);
         shownFrame = Time.FrameCount;
+        ShowInert();
     }
 
-    internal void Remove(IPopup popup) => open.Remove(popup);
+    internal void Remove(IPopup popup)
+    {
+        if (open.Remove(popup)) ShowInert();
+    }
+
+    internal void Watch(InertUnderPopups canvas)
+    {
+        if (!inert.Contains(canvas)) inert.Add(canvas);
+        canvas.Group.BlocksRaycasts = open.Count == 0;
+    }
+
+    internal void Unwatch(InertUnderPopups canvas) => inert.Remove(canvas);
+
+    private void ShowInert()
+    {
+        bool touchable = open.Count == 0;
+        for (int i = inert.Count - 1; i >= 0; i--)
+        {
+            if (inert[i].IsAlive()) inert[i].Group.BlocksRaycasts = touchable;
+            else inert.RemoveAt(i);
+        }
+    }
 
     /// <summary>Whether a popup of that name is open.</summary>
     public bool Contains(string popupName)
