@@ -1,6 +1,7 @@
 using System.Globalization;
 using KnockoutArena.Engine.Core;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace KnockoutArena.Services.Cloud;
 
@@ -22,13 +23,13 @@ public sealed class EventStore : IDisposable
 
     private readonly SqliteConnection connection;
 
-    // The transaction's statements and the two inserts are made once and run again for every event (SQLite keeps them
-    // compiled): an event logged mid-game, such as a level's end, builds no command, parameter set or statement.
-    private readonly SqliteCommand begin, commit, rollback;
-    private readonly SqliteCommand insertEvent;
-    private readonly SqliteParameter eventTime, eventSource, eventName;
-    private readonly SqliteCommand insertParam;
-    private readonly SqliteParameter paramEvent, paramPosition, paramName, paramValue;
+    // The transaction's statements and the two inserts are prepared once and run again for every event with their
+    // values bound in place: an event logged mid-game, such as a level's end, allocates nothing.
+    private readonly SqliteStatement begin, commit, rollback;
+    private readonly SqliteStatement insertEvent; // $time, $source, $name
+    private readonly SqliteStatement insertParam; // $id, $pos, $name, $value
+
+    private const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     private EventStore(string path)
     {
@@ -36,28 +37,11 @@ public sealed class EventStore : IDisposable
         connection = SqliteFile.Open(path, "event store",
             "CREATE TABLE IF NOT EXISTS events(id INTEGER PRIMARY KEY AUTOINCREMENT, time TEXT NOT NULL, source TEXT NOT NULL, name TEXT NOT NULL)",
             "CREATE TABLE IF NOT EXISTS event_params(event_id INTEGER NOT NULL REFERENCES events(id), position INTEGER NOT NULL, name TEXT NOT NULL, value, PRIMARY KEY(event_id, position))");
-        begin = Command("BEGIN");
-        commit = Command("COMMIT");
-        rollback = Command("ROLLBACK");
-        insertEvent = connection.CreateCommand();
-        insertEvent.CommandText = "INSERT INTO events(time, source, name) VALUES($time, $source, $name); SELECT last_insert_rowid();";
-        eventTime = insertEvent.Parameters.Add("$time", SqliteType.Text);
-        eventSource = insertEvent.Parameters.Add("$source", SqliteType.Text);
-        eventName = insertEvent.Parameters.Add("$name", SqliteType.Text);
-        insertParam = connection.CreateCommand();
-        insertParam.CommandText = "INSERT INTO event_params(event_id, position, name, value) VALUES($id, $pos, $name, $value)";
-        paramEvent = insertParam.Parameters.Add("$id", SqliteType.Integer);
-        paramPosition = insertParam.Parameters.Add("$pos", SqliteType.Integer);
-        paramName = insertParam.Parameters.Add("$name", SqliteType.Text);
-        paramValue = new SqliteParameter { ParameterName = "$value" };
-        insertParam.Parameters.Add(paramValue);
-    }
-
-    private SqliteCommand Command(string sql)
-    {
-        SqliteCommand c = connection.CreateCommand();
-        c.CommandText = sql;
-        return c;
+        begin = new SqliteStatement(connection, "BEGIN");
+        commit = new SqliteStatement(connection, "COMMIT");
+        rollback = new SqliteStatement(connection, "ROLLBACK");
+        insertEvent = new SqliteStatement(connection, "INSERT INTO events(time, source, name) VALUES($time, $source, $name)");
+        insertParam = new SqliteStatement(connection, "INSERT INTO event_params(event_id, position, name, value) VALUES($id, $pos, $name, $value)");
     }
 
     public string FilePath { get; }
@@ -71,11 +55,11 @@ public sealed class EventStore : IDisposable
 
     public void Add(string source, string name, IReadOnlyList<EventParameter> parameters)
     {
-        begin.ExecuteNonQuery();
+        begin.Run();
         try
         {
             Insert(source, name, parameters);
-            commit.ExecuteNonQuery();
+            commit.Run();
         }
         catch
         {
@@ -87,33 +71,33 @@ public sealed class EventStore : IDisposable
     // After some failures SQLite has already rolled the transaction back itself: the original error is the one to report.
     private void Rollback()
     {
-        try { rollback.ExecuteNonQuery(); }
+        try { rollback.Run(); }
         catch (SqliteException) { }
     }
 
     private void Insert(string source, string name, IReadOnlyList<EventParameter> parameters)
     {
-        eventTime.Value = DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        eventSource.Value = source;
-        eventName.Value = name;
-        long id = (long)insertEvent.ExecuteScalar()!;
-        if (parameters.Count > 0)
+        Span<char> time = stackalloc char[32];
+        DateTime.UtcNow.TryFormat(time, out int timeLength, TimeFormat, CultureInfo.InvariantCulture);
+        insertEvent.Bind(1, time[..timeLength]);
+        insertEvent.Bind(2, source);
+        insertEvent.Bind(3, name);
+        insertEvent.Run();
+        if (parameters.Count == 0) return;
+        insertParam.Bind(1, raw.sqlite3_last_insert_rowid(connection.Handle));
+        for (int i = 0; i < parameters.Count; i++)
         {
-            paramEvent.Value = id;
-            for (int i = 0; i < parameters.Count; i++)
+            EventParameter p = parameters[i];
+            insertParam.Bind(2, i);
+            insertParam.Bind(3, p.Name);
+            // The value keeps its type: integer, real or text.
+            switch (p.Kind)
             {
-                EventParameter p = parameters[i];
-                paramPosition.Value = i;
-                paramName.Value = p.Name;
-                paramValue.SqliteType = p.Kind switch
-                {
-                    EventParameterKind.Long => SqliteType.Integer,
-                    EventParameterKind.Double => SqliteType.Real,
-                    _ => SqliteType.Text,
-                };
-                paramValue.Value = p.Value;
-                insertParam.ExecuteNonQuery();
+                case EventParameterKind.Long: insertParam.Bind(4, p.LongValue); break;
+                case EventParameterKind.Double: insertParam.Bind(4, p.DoubleValue); break;
+                default: insertParam.Bind(4, p.TextValue ?? ""); break;
             }
+            insertParam.Run();
         }
     }
 

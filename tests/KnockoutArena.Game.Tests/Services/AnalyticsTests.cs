@@ -41,6 +41,28 @@ public sealed class AnalyticsTests : CloudFixture
         Assert.Equal(("e1", "e50"), (stored[0].Name, stored[^1].Name));
     }
 
+    [Fact]
+    public void An_event_with_one_whole_number_is_kept_and_stored_as_its_map_would_be_and_once_warm_allocates_nothing()
+    {
+        new GameObject("CloudServiceInitialize").AddComponent<CloudServiceInitialize>();
+        AnalyticHelperCore.LogEvent("queued", "level", 4); // before the service is ready: it waits in the queue
+        Assert.Equal(new EventParameter("level", 4L), AnalyticHelperCore.queueData.Single().parameters.Single());
+        RunSeconds(0.5f);
+        AnalyticHelperCore.LogEvent("as map", Level(5));
+        AnalyticHelperCore.LogEvent("typed", "level", 5);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AnalyticHelperCore.LogEvent("typed", "level", 6);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        List<StoredEvent> stored = StoredAnalytics();
+        Assert.Equal(new[] { "queued", "as map", "typed", "typed" }, stored.Select(e => e.Name));
+        Assert.Equal(new long[] { 4, 5, 5, 6 }, stored.Select(e => e.Parameters.Single(p => p.Name == "level").LongValue));
+        Assert.Equal(stored[1].Parameters, stored[2].Parameters);
+        Assert.Empty(AnalyticHelperCore.queueData);
+    }
+
     public static TheoryData<object?, EventParameter?> Values => new()
     {
         { 1.5f, new EventParameter("p", 1.5) },

@@ -51,4 +51,50 @@ public sealed class EventStoreTests : IDisposable
         using EventStore reopened = EventStore.Open(folder);
         AssertStored(reopened.ReadAll(), 2 * Logged.Length); // each event was committed
     }
+
+    [Fact]
+    public void Once_its_statements_have_run_an_event_is_stored_without_allocating()
+    {
+        using EventStore store = EventStore.Open(folder);
+        (string source, string name, EventParameter[] parameters) = Logged[1];
+        store.Add(source, name, parameters);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) store.Add(source, name, parameters);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        List<StoredEvent> stored = store.ReadAll();
+        Assert.Equal(4, stored.Count);
+        Assert.All(stored, e => Assert.Equal(parameters, e.Parameters));
+        Assert.All(stored, e => Assert.InRange(e.TimeUtc, DateTime.UtcNow.AddMinutes(-5), DateTime.UtcNow.AddMinutes(1)));
+    }
+
+    [Fact]
+    public async Task An_event_waits_for_another_connection_that_holds_the_file_for_a_moment()
+    {
+        using EventStore store = EventStore.Open(folder);
+        using var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store.FilePath, Pooling = false }.ToString());
+        other.Open();
+        using (SqliteCommand hold = other.CreateCommand())
+        {
+            hold.CommandText = "BEGIN EXCLUSIVE";
+            hold.ExecuteNonQuery();
+        }
+        Task release = Task.Run(async () =>
+        {
+            await Task.Delay(300);
+            using SqliteCommand commit = other.CreateCommand();
+            commit.CommandText = "COMMIT";
+            commit.ExecuteNonQuery();
+        });
+
+        Assert.False(release.IsCompleted); // the file is still held when the event comes
+        (string source, string name, EventParameter[] parameters) = Logged[1];
+        store.Add(source, name, parameters);
+        await release;
+
+        StoredEvent only = Assert.Single(store.ReadAll());
+        Assert.Equal(parameters, only.Parameters);
+    }
 }

@@ -82,6 +82,9 @@ public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
 
     private static void GoHome() => LoadingPanel.Instance.GotoScene(SCENE_NAME.Home, () => DebugHelper.Error("Init Go TO Scene"));
 
+    // The parameters of the event being logged; copied only when the event has to wait in the queue.
+    private static readonly List<EventParameter> current = new(8);
+
     /// <summary>Logs one event; <paramref name="param"/> may be null or empty and is not kept.</summary>
     public static void LogEvent(string name, Dictionary<string, object?>? param)
     {
@@ -92,17 +95,9 @@ public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
                 DebugHelper.Debug(Describe(name, param));
                 return;
             }
-            if (!ReferenceEquals(queueRuntime, Runtime.Current))
-            {
-                queueData.Clear();
-                queueRuntime = Runtime.Current;
-            }
-            if (queueData.Count < QueueLimit) queueData.Add((name, ToParameters(param)));
-            if (CloudServiceInitialize.IsReady())
-            {
-                for (int i = 0; i < queueData.Count; i++) CloudAnalytics.LogEvent(queueData[i].name, queueData[i].parameters);
-                queueData.Clear();
-            }
+            current.Clear();
+            AddParameters(param, current);
+            Deliver(name);
         }
         catch (Exception ex)
         {
@@ -111,15 +106,62 @@ public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
         }
     }
 
+    /// <summary>Logs one event with one whole-number parameter, as a map of that single entry would, with no map or boxing.</summary>
+    public static void LogEvent(string name, string key, long value)
+    {
+        try
+        {
+            if (DataManager.Instance.globalData.IsAdmin)
+            {
+                DebugHelper.Debug(Describe(name, new Dictionary<string, object?> { [key] = value }));
+                return;
+            }
+            current.Clear();
+            current.Add(new EventParameter(key, value));
+            Deliver(name);
+        }
+        catch (Exception ex)
+        {
+            DebugHelper.Error("analytics event " + name + " dropped: " + ex.Message);
+        }
+    }
+
+    // Queued while the service is not ready (at most QueueLimit; the call that finds the queue full is dropped); once it
+    // is, the queue goes first, in order, then this event.
+    private static void Deliver(string name)
+    {
+        if (!ReferenceEquals(queueRuntime, Runtime.Current))
+        {
+            queueData.Clear();
+            queueRuntime = Runtime.Current;
+        }
+        bool room = queueData.Count < QueueLimit;
+        if (!CloudServiceInitialize.IsReady())
+        {
+            if (room) queueData.Add((name, current.ToArray()));
+            return;
+        }
+        for (int i = 0; i < queueData.Count; i++) CloudAnalytics.LogEvent(queueData[i].name, queueData[i].parameters);
+        queueData.Clear();
+        if (room) CloudAnalytics.LogEvent(name, current);
+    }
+
     /// <summary>The service's typed parameters of a map, in map order; entries with a null key or value are skipped.</summary>
     public static EventParameter[] ToParameters(Dictionary<string, object?>? param)
     {
         if (param is null || param.Count == 0) return [];
         var list = new List<EventParameter>(param.Count);
+        AddParameters(param, list);
+        return list.ToArray();
+    }
+
+    private static void AddParameters(Dictionary<string, object?>? param, List<EventParameter> into)
+    {
+        if (param is null) return;
         foreach (KeyValuePair<string, object?> p in param)
         {
             if (p.Key is null || p.Value is null) continue;
-            list.Add(p.Value switch
+            into.Add(p.Value switch
             {
                 double d => new EventParameter(p.Key, d),
                 long l => new EventParameter(p.Key, l),
@@ -128,7 +170,6 @@ public class AnalyticHelperCore : Kiv_PersistentSingleton<AnalyticHelper>
                 _ => new EventParameter(p.Key, Convert.ToString(p.Value, CultureInfo.InvariantCulture) ?? ""),
             });
         }
-        return list.ToArray();
     }
 
     /// <summary>"[Analytics] name{ key : "value"; … }" — the readable form of an event.</summary>

@@ -2,11 +2,9 @@ using KnockoutArena.Game.Data;
 
 namespace KivSDK.Analytic;
 
-/// <summary>Logs the five level phases, each with the current level.</summary>
+/// <summary>Logs the five level phases, each with the current level (no map or boxed value: they come mid-game).</summary>
 public sealed class OnGameAnalytic
 {
-    private readonly Dictionary<string, object?> eventParams = new();
-
     public void LogGamePrepare() => LogWithLevel(LOG_ONGAME.game_prepare);
 
     public void LogGameStart() => LogWithLevel(LOG_ONGAME.game_start);
@@ -19,10 +17,6 @@ public sealed class OnGameAnalytic
 
     public void LogGameRevival() => LogWithLevel(LOG_ONGAME.game_revival);
 
-    private void LogWithLevel(string name)
-    {
-        eventParams.Clear();
-        eventParams[LOG_ONGAME.level] = DataManager.Instance.userData.CurrentLevel;
-        AnalyticHelperCore.LogEvent(name, eventParams);
-    }
+    private static void LogWithLevel(string name) =>
+        AnalyticHelperCore.LogEvent(name, LOG_ONGAME.level, DataManager.Instance.userData.CurrentLevel);
 }
