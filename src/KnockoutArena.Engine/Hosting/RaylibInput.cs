@@ -1,3 +1,4 @@
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Engine.Platform;
 using Raylib_cs;
@@ -12,7 +13,8 @@ namespace KnockoutArena.Engine.Hosting;
 /// Input from the raylib window: mouse (as the finger), keyboard, typed characters, the first gamepad
 /// (whose motors also play the game's vibrations while it is connected). Besides what is held, it reports the
 /// presses since the last poll (raylib's key queue; mouse presses where <see cref="GlfwMousePresses"/> could be
-/// chained), so a key or click pressed and released between two frames still counts.
+/// chained; pad presses where <see cref="EvdevPad"/> can follow the pad's device), so a key, click or pad button
+/// pressed and released between two frames still counts.
 /// Install once the window exists: <c>InputSystem.UseBackend(new RaylibInput())</c>.
 /// </summary>
 public sealed class RaylibInput : IInputBackend
@@ -27,6 +29,10 @@ public sealed class RaylibInput : IInputBackend
     // The button callback is chained at the second poll, after the first frame is on screen (it reads the library's
     // symbol table, a few milliseconds the start-up need not wait for).
     private int polls;
+
+    // The connected pad's event device, followed from its connection (null where it cannot be: see EvdevPad).
+    private EvdevPad? padEvents;
+    private bool padConnected;
 
     // Both motors at full strength for the length asked; cached so handing it to the haptics each frame costs nothing.
     private static readonly Action<float> Rumble = static seconds => Raylib.SetGamepadVibration(Pad, 1f, 1f, seconds);
@@ -65,13 +71,32 @@ public sealed class RaylibInput : IInputBackend
             frame.LeftStick = new System.Numerics.Vector2(
                 Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftX),
                 -Raylib.GetGamepadAxisMovement(Pad, GamepadAxis.LeftY));
-            for (int i = 0; i < PadMap.Length; i++) frame.SetGamepadButton((InputGamepadButton)i, Raylib.IsGamepadButtonDown(Pad, PadMap[i]));
+            if (!padConnected) FollowPad();
+            if (padEvents is null || !padEvents.Pump(frame))
+                for (int i = 0; i < PadMap.Length; i++) frame.SetGamepadButton((InputGamepadButton)i, Raylib.IsGamepadButtonDown(Pad, PadMap[i]));
         }
         else
         {
+            if (padConnected) LetGoOfPad();
             frame.LeftStick = default;
             for (int i = 0; i < PadMap.Length; i++) frame.SetGamepadButton((InputGamepadButton)i, false);
         }
+    }
+
+    private void FollowPad()
+    {
+        padConnected = true;
+        string name = Raylib.GetGamepadName_(Pad);
+        padEvents = EvdevPad.Open(name, out string why);
+        if (padEvents is not null) Log.Info($"gamepad \"{name}\": its buttons are read from its event device, so quick presses count");
+        else Log.Info($"gamepad \"{name}\": a press shorter than a frame may be missed ({why})");
+    }
+
+    private void LetGoOfPad()
+    {
+        padConnected = false;
+        padEvents?.Dispose();
+        padEvents = null;
     }
 
     private static Key[] BuildReverseMap()
