@@ -102,6 +102,10 @@ public sealed class Canvas : Behaviour
     internal CanvasLayout? Layout;
     internal int RootPass = -1;
 
+    // This pass: not a root in the last one, and the index of its registration (the sort's last tie-break).
+    internal bool RootFresh;
+    internal int Registration;
+
     protected internal override void Awake() => _ = RectTransform;
 
     protected internal override void OnEnable() => Runtime.Current.GetSystem<UiSystem>().Register(this);

@@ -110,24 +110,54 @@ public sealed class UiSystem : EngineSystem
         projectorTaken = false;
         projectorCamera = null;
         drawList.Clear();
-        roots.Clear();
+        int found = 0, fresh = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
             if (!c.IsActiveAndEnabled || !IsRootCanvas(c)) continue;
+            c.RootFresh = c.RootPass != pass - 1;
             // Not a root last pass: an outer canvas may have laid its elements out since.
-            if (c.RootPass != pass - 1 && c.Layout is not null) c.Layout.Valid = false;
-            c.RootPass = pass;
-            if (roots.Count == rootKeys.Length)
+            if (c.RootFresh)
             {
-                Array.Resize(ref rootKeys, roots.Count * 2);
-                Array.Resize(ref rootOrder, roots.Count * 2);
+                fresh++;
+                if (c.Layout is not null) c.Layout.Valid = false;
             }
-            rootKeys[roots.Count] = new RootKey(c, i);
-            rootOrder[roots.Count] = c;
-            roots.Add(c);
+            c.RootPass = pass;
+            c.Registration = i;
+            found++;
         }
-        SortRoots();
+        if (found > rootKeys.Length)
+        {
+            int size = Math.Max(found, rootKeys.Length * 2);
+            rootKeys = new RootKey[size];
+            rootOrder = new Canvas[size];
+        }
+        // Last pass's roots in last pass's order, then the new ones: canvases seldom change places, so the sort has
+        // little to move.
+        int n = 0;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Canvas c = roots[i];
+            if (c.RootPass != pass || c.RootFresh) continue;
+            rootKeys[n] = new RootKey(c, c.Registration);
+            rootOrder[n++] = c;
+        }
+        // A root missing from last pass's list (its pass number came from another system's passes): take them all anew.
+        bool all = n != found - fresh;
+        if (all) n = 0;
+        if (fresh > 0 || all)
+        {
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                Canvas c = canvases[i];
+                if (c.RootPass != pass || (!c.RootFresh && !all)) continue;
+                rootKeys[n] = new RootKey(c, i);
+                rootOrder[n++] = c;
+            }
+        }
+        roots.Clear();
+        for (int i = 0; i < n; i++) roots.Add(rootOrder[i]);
+        SortRoots(all ? n : fresh);
         int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
         for (int i = 0; i < roots.Count; i++) LayoutCanvas(roots[i], w, h);
     }
@@ -152,13 +182,14 @@ public sealed class UiSystem : EngineSystem
     }
 
     // World, camera, overlay; then sorting order; then farther world-space canvases first, so nearer bars cover them;
-    // then registration. The registration index makes the order total, so the sort needs no stability: a crowd of
-    // floating bars arrives in any distance order, and an insertion sort of it grew with the square of its size. A
-    // level's handful of canvases is sorted in place without the comparer's indirection.
-    private void SortRoots()
+    // then registration. The registration index makes the order total, so any sort gives the same order and needs no
+    // stability. The roots come in last pass's order, which an insertion sort finishes in about one look per canvas;
+    // a crowd of new floating bars arrives in any distance order, which an insertion sort takes with the square of its
+    // size, so many new canvases go through the general sort.
+    private void SortRoots(int fresh)
     {
         int n = roots.Count;
-        if (n <= 16)
+        if (fresh <= 16)
         {
             for (int i = 1; i < n; i++)
             {

@@ -39,6 +39,65 @@ public sealed class CanvasOrderTests : UiTest
         ui.UpdateLayout();
         ui.UpdateLayout();
 
+        Assert.Equal(Expected(registered), ui.Canvases.Select(c => c.Name));
+        Assert.Contains(registered, c => c.IsActiveAndEnabled && c.RenderMode == CanvasRenderMode.WorldSpace && c.CameraDistance > 0f);
+    }
+
+    [Theory]
+    [InlineData(4, 10)]
+    [InlineData(5, 40)]
+    [InlineData(6, 120)]
+    public void Root_order_stays_right_while_canvases_move_change_order_and_come_and_go(int seed, int count)
+    {
+        var random = new Random(seed);
+        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 20f, -20f);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        // In registration order: a canvas registers when it is enabled, so one enabled again goes last.
+        var registered = new List<Canvas>();
+        int made = 0;
+        Canvas Make()
+        {
+            Canvas c = UiFactory.Canvas("c" + made++, random.Next(4) == 0 ? CanvasRenderMode.ScreenSpaceOverlay : CanvasRenderMode.WorldSpace, random.Next(2));
+            c.Transform.Position = new Vector3(random.Next(-4, 5), 1f, random.Next(-4, 5));
+            registered.Add(c);
+            return c;
+        }
+        for (int i = 0; i < count; i++) Make();
+        UiSystem ui = Runtime.Current.GetSystem<UiSystem>();
+        for (int round = 0; round < 60; round++)
+        {
+            int edits = round % 10 == 9 ? count : random.Next(1, 4); // now and then a crowd of changes at once
+            for (int e = 0; e < edits; e++)
+            {
+                Canvas c = registered[random.Next(registered.Count)];
+                switch (random.Next(6))
+                {
+                    case 0: c.Transform.Position += new Vector3(random.Next(-2, 3), 0f, random.Next(-2, 3)); break;
+                    case 1: c.SortingOrder = random.Next(2); break;
+                    case 2:
+                        c.Enabled = !c.Enabled;
+                        if (c.Enabled) { registered.Remove(c); registered.Add(c); }
+                        break;
+                    case 3:
+                        registered.Remove(c);
+                        EngineObject.DestroyImmediate(c.GameObject);
+                        Make();
+                        break;
+                    case 4: Make(); break;
+                    default: cameraObject.Transform.Position += new Vector3(random.Next(-3, 4), 0f, random.Next(-3, 4)); cameraObject.Transform.LookAt(Vector3.Zero); break;
+                }
+            }
+            ui.UpdateLayout();
+            // The sort takes the distances the pass before measured: compare after a pass with nothing moved.
+            ui.UpdateLayout();
+            Assert.Equal(Expected(registered), ui.Canvases.Select(c => c.Name));
+        }
+    }
+
+    private static List<string> Expected(List<Canvas> registered)
+    {
         List<Canvas> expected = registered.Where(c => c.IsActiveAndEnabled).ToList();
         for (int i = 1; i < expected.Count; i++)
         {
@@ -51,8 +110,7 @@ public sealed class CanvasOrderTests : UiTest
             }
             expected[j + 1] = item;
         }
-        Assert.Equal(expected.Select(c => c.Name), ui.Canvases.Select(c => c.Name));
-        Assert.Contains(expected, c => c.RenderMode == CanvasRenderMode.WorldSpace && c.CameraDistance > 0f);
+        return expected.Select(c => c.Name).ToList();
     }
 
     // Strictly before, for a stable insertion sort over the registration order.
