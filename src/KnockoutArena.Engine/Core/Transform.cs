@@ -3,8 +3,8 @@ using System.Numerics;
 namespace KnockoutArena.Engine.Core;
 
 /// <summary>
-/// Position, rotation and scale relative to the parent, with the world matrix cached until something
-/// in the chain changes. <see cref="HasChanged"/> is raised by every write so that physics can tell
+/// Position, rotation and scale relative to the parent, with the world matrix, rotation and scale cached until
+/// something in the chain changes. <see cref="HasChanged"/> is raised by every write so that physics can tell
 /// a code-driven move from its own pose updates.
 /// </summary>
 public sealed class Transform : Component
@@ -14,12 +14,14 @@ public sealed class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
-    private bool worldDirty = true;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool worldDirty = true, rotationDirty = true, scaleDirty = true;
     private bool hasChanged;
 
-    // This transform and every one below it are dirty and changed, so a further write need not walk them again (a fighter
-    // is moved twice a step and its rig posed bone by bone). Cleared by a world matrix computed here or a change consumed
-    // here or below.
+    // This transform and every one below it are dirty (matrix, rotation and scale) and changed, so a further write need
+    // not walk them again (a fighter is moved twice a step and its rig posed bone by bone). Cleared by anything world
+    // computed here or a change consumed here or below.
     private bool subtreeMarked;
 
     /// <summary>The UI element placed by this transform, if the layout pass has seen one (see <see cref="ILayoutListener"/>).</summary>
@@ -145,9 +147,20 @@ public sealed class Transform : Component
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
+    // Worked out as from scratch (local rotations concatenated up the chain), once per change in the chain: bars, cameras
+    // and fighters read it many times a frame.
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, Parent.Rotation));
+        get
+        {
+            if (rotationDirty)
+            {
+                worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Quaternion.Concatenate(localRotation, Parent.Rotation));
+                rotationDirty = false;
+                subtreeMarked = false;
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -163,7 +176,19 @@ public sealed class Transform : Component
     }
 
     /// <summary>World scale along the local axes (exact without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (scaleDirty)
+            {
+                worldScale = Parent is null ? localScale : localScale * Parent.LossyScale;
+                scaleDirty = false;
+                subtreeMarked = false;
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 
@@ -249,6 +274,16 @@ public sealed class Transform : Component
         Parent?.children.Remove(this);
         Parent = null;
         GameObject.StructureVersion++;
+        ForgetWorldRotationAndScale();
+    }
+
+    // A destroyed tree is cut off without being marked changed, and keeps its last world matrix; its rotation and scale
+    // are read from its own chain from now on, as they always were.
+    private void ForgetWorldRotationAndScale()
+    {
+        rotationDirty = true;
+        scaleDirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].ForgetWorldRotationAndScale();
     }
 
     public Transform? Find(string path)
@@ -290,6 +325,8 @@ public sealed class Transform : Component
         hasChanged = true;
         if (subtreeMarked) return;
         worldDirty = true;
+        rotationDirty = true;
+        scaleDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
         subtreeMarked = true;
     }

@@ -201,22 +201,53 @@ public class TransformTests : RuntimeTest
             Matrix4x4 local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
             return t.Parent is null ? local : local * Recomputed(t.Parent);
         }
+        static Quaternion RecomputedRotation(Transform t) =>
+            t.Parent is null ? t.LocalRotation : Quaternion.Normalize(Quaternion.Concatenate(t.LocalRotation, RecomputedRotation(t.Parent)));
+        static Vector3 RecomputedScale(Transform t) => t.Parent is null ? t.LocalScale : t.LocalScale * RecomputedScale(t.Parent);
+        // The cached world rotation and scale are the very bits a walk up the chain gives (each read on its own too: a
+        // read of one must not hide that the other is stale).
+        static void SameRotation(Transform t, int step) =>
+            Assert.True(MathUtil.SameBits(RecomputedRotation(t), t.Rotation), $"step {step}: {t.Name} turned wrong");
+        static void SameScale(Transform t, int step) =>
+            Assert.True(MathUtil.SameBits(RecomputedScale(t), t.LossyScale), $"step {step}: {t.Name} scaled wrong");
+        static void SameWorld(Transform t, int step)
+        {
+            SameRotation(t, step);
+            SameScale(t, step);
+        }
         float R() => (float)(random.NextDouble() * 4 - 2);
 
         for (int step = 0; step < 2000; step++)
         {
             Transform n = nodes[random.Next(nodes.Count)];
-            switch (random.Next(6))
+            switch (random.Next(9))
             {
                 case 0: n.LocalPosition = new Vector3(R(), R(), R()); break;
                 case 1: n.LocalRotation = Euler(R() * 90, R() * 90, R() * 90); break;
-                case 2: n.LocalScale = new Vector3(1.5f + R() / 4); break;
+                case 2: n.LocalScale = new Vector3(1.5f + R() / 4, 1.5f + R() / 4, 1.2f); break;
                 case 3:
                     n.HasChanged = false;
                     changed[n] = false;
                     continue;
                 case 4:
                     Assert.True(Vector3.Distance(Recomputed(n).Translation, n.Position) < 1e-3f, $"step {step}: {n.Name} is at {n.Position}");
+                    continue;
+                case 5:
+                    foreach (Transform t in nodes) SameRotation(t, step);
+                    continue;
+                case 6:
+                    foreach (Transform t in nodes) SameScale(t, step);
+                    continue;
+                case 7:
+                    // A destroyed subtree is cut off: its nodes read their rotation and scale from what is left of their chain.
+                    if (n == nodes[0] || random.Next(4) != 0) continue;
+                    List<Transform> gone = nodes.Where(t => Below(t, n)).ToList();
+                    foreach (Transform t in gone) SameWorld(t, step);
+                    EngineObject.DestroyImmediate(n.GameObject);
+                    foreach (Transform t in gone) SameWorld(t, step);
+                    nodes.RemoveAll(gone.Contains);
+                    for (int i = 0; i < gone.Count; i++) nodes.Add(nodes[random.Next(nodes.Count)].GameObject.AddChild("m" + step + "_" + i).Transform);
+                    foreach (Transform t in nodes) changed[t] = t.HasChanged;
                     continue;
                 default:
                     Transform parent = nodes[random.Next(nodes.Count)];
@@ -229,6 +260,7 @@ public class TransformTests : RuntimeTest
             foreach (Transform t in nodes) Assert.True(changed[t] == t.HasChanged, $"step {step}: {t.Name} changed should be {changed[t]}");
         }
         foreach (Transform t in nodes) Assert.True(Vector3.Distance(Recomputed(t).Translation, t.Position) < 1e-3f, $"{t.Name} is at {t.Position}");
+        foreach (Transform t in nodes) SameWorld(t, -1);
     }
 
     // Written through SetRotationIfChanged and through the Rotation setter, side by side, under a turned parent or none.
