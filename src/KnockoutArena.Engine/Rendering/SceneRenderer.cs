@@ -24,6 +24,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ParticleDrawer particles = new();
     private readonly BatchSet<BatchKey> batches = new();
     private readonly BatchSet<Mesh> casters = new();
+    private readonly List<InstanceBatch<BatchKey>> orderScratch = new(64);
     private readonly Material fallbackMaterial = new(new Color(1f, 0f, 1f)) { Name = "Missing" };
     private RenderStats stats;
 
@@ -91,6 +92,7 @@ public sealed class SceneRenderer : IDisposable
         Begin3D(view, proj);
         pipeline.SetFrame(Lighting(world.Settings, sun, camera.Transform.Position, shadows));
         BindShadowMap(shadows);
+        DrawOrder.GroundLast(batches.Active, orderScratch);
         pipeline.DrawLit(batches.Active, transparent: false, ref stats);
         RL.Rlgl.DisableDepthMask();
         pipeline.DrawLit(batches.Active, transparent: true, ref stats);
@@ -110,7 +112,8 @@ public sealed class SceneRenderer : IDisposable
         {
             MeshRenderer r = renderers[i];
             if (r.Mesh is null || r.Mesh.IsDisposed) continue;
-            AddInstance(r.Mesh, r.Material ?? fallbackMaterial, r.Transform.LocalToWorld, r.FinalColor);
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            AddInstance(r.Mesh, r.Material ?? fallbackMaterial, m, r.FinalColor, TopOf(r.Mesh.Bounds, m));
         }
         Begin3D(view, proj);
         var lighting = new FrameLighting
@@ -144,26 +147,28 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 m = r.Transform.LocalToWorld;
             Vector3 center = Vector3.Transform(mesh.Bounds.Center, m);
             float radius = mesh.BoundingRadius * MaxScale(m);
-            if (shadows && r.CastShadows && TopOf(mesh.Bounds, m) > GroundCasterTop && shadowFrustum.IntersectsSphere(center, radius))
-                casters.Add(mesh.ShadowProxy is { IsDisposed: false } proxy ? proxy : mesh, m, Color.White);
+            float top = TopOf(mesh.Bounds, m);
+            if (shadows && r.CastShadows && top > GroundCasterTop && shadowFrustum.IntersectsSphere(center, radius))
+                casters.Add(mesh.ShadowProxy is { IsDisposed: false } proxy ? proxy : mesh, m, Color.White, top);
             if (!frustum.IntersectsSphere(center, radius))
             {
                 stats.Culled++;
                 continue;
             }
-            AddInstance(mesh, r.Material ?? fallbackMaterial, m, r.FinalColor);
+            AddInstance(mesh, r.Material ?? fallbackMaterial, m, r.FinalColor, top);
         }
         particles.Gather(ParticleSimulation.Current.Active, this, frustum);
     }
 
-    internal void AddInstance(Mesh mesh, Material material, in Matrix4x4 world, Color color)
+    /// <param name="top">The instance's highest world Y (see <see cref="DrawOrder"/>).</param>
+    internal void AddInstance(Mesh mesh, Material material, in Matrix4x4 world, Color color, float top)
     {
         var key = new BatchKey(mesh, material.MainTexture, material.Shader, material.Emission, material.Rim, color.A < 0.999f);
-        batches.Add(key, world, color);
+        batches.Add(key, world, color, top);
     }
 
     /// <summary>The highest world Y of a box under an affine matrix.</summary>
-    private static float TopOf(BoundingBox bounds, in Matrix4x4 m)
+    internal static float TopOf(BoundingBox bounds, in Matrix4x4 m)
     {
         Vector3 c = bounds.Center, e = bounds.Extents;
         return c.X * m.M12 + c.Y * m.M22 + c.Z * m.M32 + m.M42 + MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z;

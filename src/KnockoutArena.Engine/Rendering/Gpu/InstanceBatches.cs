@@ -14,8 +14,12 @@ internal sealed class InstanceBatch<TKey>(TKey key)
     public int Count;
     public int IdleFrames;
 
-    public void Add(in Matrix4x4 world, Color color)
+    /// <summary>The highest world Y of the instances added this frame.</summary>
+    public float Top;
+
+    public void Add(in Matrix4x4 world, Color color, float top)
     {
+        if (Count == 0 || top > Top) Top = top;
         if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
         Matrix4x4 m = world;
         m.M14 = color.R;
@@ -53,7 +57,7 @@ internal sealed class BatchSet<TKey> where TKey : notnull
         for (int i = 0; i < stale.Count; i++) byKey.Remove(stale[i]);
     }
 
-    public void Add(in TKey key, in Matrix4x4 world, Color color)
+    public void Add(in TKey key, in Matrix4x4 world, Color color, float top)
     {
         if (!byKey.TryGetValue(key, out InstanceBatch<TKey>? batch))
         {
@@ -65,6 +69,6 @@ internal sealed class BatchSet<TKey> where TKey : notnull
             active.Add(batch);
             batch.IdleFrames = 0;
         }
-        batch.Add(world, color);
+        batch.Add(world, color, top);
     }
 }

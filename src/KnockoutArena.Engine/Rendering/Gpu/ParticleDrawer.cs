@@ -41,7 +41,7 @@ internal sealed class ParticleDrawer : IDisposable
                 Matrix4x4 m = Matrix4x4.CreateScale(pt.Size)
                     * Matrix4x4.CreateFromAxisAngle(TumbleAxis, pt.Rotation * MathUtil.Deg2Rad)
                     * Matrix4x4.CreateTranslation(pos);
-                renderer.AddInstance(mesh, material, m, pt.Color * material.Color);
+                renderer.AddInstance(mesh, material, m, pt.Color * material.Color, SceneRenderer.TopOf(mesh.Bounds, m));
             }
         }
     }

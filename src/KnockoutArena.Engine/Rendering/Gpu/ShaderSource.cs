@@ -171,12 +171,23 @@ internal static class ShaderSource
         {
         }
         """;
+
     /// <summary>
-    /// Fast approximate anti-aliasing over the drawn 3D scene: where the luma of a pixel's four diagonal neighbours
-    /// spans a visible edge, the pixel is blended along the edge's direction (two and four taps across it); flat areas
-    /// cost five taps and keep their colour. The UI is drawn after it, untouched.
+    /// The anti-aliasing passes' vertex shader: the screen-covering triangle at mid depth, so that the second pass's
+    /// depth test keeps exactly the pixels the first pass marked as edges (see <see cref="AntiAliasPass"/>).
     /// </summary>
-    public const string AntiAliasFragment = """
+    public const string AntiAliasVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, 0.0, p.w);
+        }
+        """;
+
+    private const string AntiAliasHeader = """
         #version 330
         uniform sampler2D texture0;
         uniform vec2 texel;
@@ -187,12 +198,16 @@ internal static class ShaderSource
         const float reduceMin = 1.0 / 128.0;
         void main()
         {
+
+        """;
+
+    // The pixel, the luma of its four diagonal neighbours and whether they span a visible edge.
+    private const string AntiAliasLuma = """
             // The screen and the scene target are the same size and both count rows from the bottom, so the pixel's
             // own position is its texel; the neighbours sit on whole texels: fetch them without filtering (the cheap
             // path of a software sampler).
             ivec2 at = ivec2(gl_FragCoord.xy);
             ivec2 last = textureSize(texture0, 0) - 1;
-            vec2 uv = gl_FragCoord.xy * texel;
             vec3 m = texelFetch(texture0, at, 0).rgb;
             float lumaNW = dot(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), last), 0).rgb, toLuma);
             float lumaNE = dot(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), last), 0).rgb, toLuma);
@@ -201,11 +216,32 @@ internal static class ShaderSource
             float lumaM = dot(m, toLuma);
             float lumaMin = min(lumaM, min(min(lumaNW, lumaNE), min(lumaSW, lumaSE)));
             float lumaMax = max(lumaM, max(max(lumaNW, lumaNE), max(lumaSW, lumaSE)));
-            if (lumaMax - lumaMin < max(0.0312, lumaMax * 0.125))
+            bool plain = lumaMax - lumaMin < max(0.0312, lumaMax * 0.125);
+
+        """;
+
+    /// <summary>
+    /// First anti-aliasing pass: copies every pixel of the scene and marks in the depth buffer where its four diagonal
+    /// neighbours span a visible edge (far) or not (near). Five unfiltered taps a pixel.
+    /// </summary>
+    public const string AntiAliasEdgesFragment = AntiAliasHeader + AntiAliasLuma + """
+            finalColor = vec4(m, 1.0);
+            gl_FragDepth = plain ? 0.0 : 1.0;
+        }
+        """;
+
+    /// <summary>
+    /// Fast approximate anti-aliasing over the drawn 3D scene: where the luma of a pixel's four diagonal neighbours
+    /// spans a visible edge, the pixel is blended along the edge's direction (two and four taps across it); flat areas
+    /// keep their colour. Drawn over the first pass's copy where it marked edges. The UI is drawn after it, untouched.
+    /// </summary>
+    public const string AntiAliasFragment = AntiAliasHeader + AntiAliasLuma + """
+            if (plain)
             {
                 finalColor = vec4(m, 1.0);
                 return;
             }
+            vec2 uv = gl_FragCoord.xy * texel;
             vec2 dir = vec2(-((lumaNW + lumaNE) - (lumaSW + lumaSE)), (lumaNW + lumaSW) - (lumaNE + lumaSE));
             float reduce = max((lumaNW + lumaNE + lumaSW + lumaSE) * 0.25 * reduceMul, reduceMin);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
