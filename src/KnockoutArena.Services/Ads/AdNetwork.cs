@@ -1,4 +1,6 @@
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Input;
+using Keys = KnockoutArena.Engine.Input.Key;
 
 namespace KnockoutArena.Services.Ads;
 
@@ -199,6 +201,18 @@ public sealed class AdNetwork : EngineSystem
         Runtime.Current.SetApplicationPaused(true);
         events.RaiseDisplayed(adUnitId, info);
         events.RaiseRevenuePaid(adUnitId, info);
+    }
+
+    // The ad on the screen has the keyboard, as an ad in a window of its own would: nothing under it hears Escape or
+    // Enter. Escape is the ad's own way back once it can be closed without losing anything (its countdown is over).
+    protected override void BeginFrame()
+    {
+        ShownAd? s = shown;
+        if (s is null) return;
+        bool back = Input.GetKeyDown(Keys.Escape);
+        Input.UseKeyDown(Keys.Escape);
+        Input.UseKeyDown(Keys.Enter);
+        if (back && s.CountdownDone) CloseShownAd();
     }
 
     protected override void Update()
