@@ -63,6 +63,16 @@ public abstract class Behaviour : Component
     public void StartTimedRoutine(Action<Behaviour>? first, WaitForSeconds wait, Action<Behaviour> then) =>
         Runtime.Current.Coroutines.StartTimed(this, first, wait, then);
 
+    /// <summary>
+    /// Calls <paramref name="step"/> (with this behaviour and <paramref name="token"/>) at once and then once a frame, at
+    /// exactly the frames and places among routines where the routine <c>{ while (step(this, token)) yield return null; }</c>
+    /// would, until it returns false; it ends with this behaviour or its object's deactivation as a routine does. It gives
+    /// no handle, so its routine object is reused (with a static lambda nothing is allocated); to cut one off, keep a
+    /// number of your own, pass it as the token and have the step return false once it is out of date.
+    /// </summary>
+    public void StartSteppedRoutine(Func<Behaviour, int, bool> step, int token) =>
+        Runtime.Current.Coroutines.StartStepped(this, step, token);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null) Runtime.Current.Coroutines.Stop(routine);

@@ -58,7 +58,7 @@ public sealed class Coroutine : IAsyncWait
     }
 
     /// <summary>The handle of a reusable routine: given its owner by <see cref="Restart"/> each time it starts.</summary>
-    internal Coroutine(TimedRoutine routine)
+    internal Coroutine(ReusableRoutine routine)
     {
         Owner = null!;
         Top = routine;
@@ -67,7 +67,7 @@ public sealed class Coroutine : IAsyncWait
     }
 
     /// <summary>Set on the handle of a routine the scheduler reuses once it has ended.</summary>
-    internal readonly TimedRoutine? Reusable;
+    internal readonly ReusableRoutine? Reusable;
 
     /// <summary>A reused handle's state as a fresh one's.</summary>
     internal void Restart(Behaviour owner)
@@ -107,7 +107,8 @@ public sealed class CoroutineScheduler
 {
     private readonly List<Coroutine> running = new(64);
     private readonly Stack<TimedRoutine> spareTimed = new(16);
-    private int timedInList; // reusable routines in the running list, handed back by Compact once ended
+    private readonly Stack<SteppedRoutine> spareStepped = new(8);
+    private int reusableInList; // reusable routines in the running list, handed back by Compact once ended
     private readonly Clock clock;
     private bool inFramePass;
 
@@ -137,9 +138,24 @@ public sealed class CoroutineScheduler
         if (!CanStart(owner)) return;
         TimedRoutine t = spareTimed.Count > 0 ? spareTimed.Pop() : new TimedRoutine();
         t.Begin(owner, first, wait, then);
-        running.Add(t.Handle);
-        timedInList++;
-        Advance(t.Handle);
+        Run(t);
+    }
+
+    /// <summary>Starts a <see cref="SteppedRoutine"/> as <see cref="Start"/> would start the same iterator, from a spare when there is one.</summary>
+    internal void StartStepped(Behaviour owner, Func<Behaviour, int, bool> step, int token)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (!CanStart(owner)) return;
+        SteppedRoutine s = spareStepped.Count > 0 ? spareStepped.Pop() : new SteppedRoutine();
+        s.Begin(owner, step, token);
+        Run(s);
+    }
+
+    private void Run(ReusableRoutine r)
+    {
+        running.Add(r.Handle);
+        reusableInList++;
+        Advance(r.Handle);
     }
 
     private static bool CanStart(Behaviour owner)
@@ -300,15 +316,16 @@ public sealed class CoroutineScheduler
 
     internal void Compact()
     {
-        if (timedInList > 0)
+        if (reusableInList > 0)
         {
             for (int i = 0; i < running.Count; i++)
             {
                 Coroutine c = running[i];
-                if (!c.IsDone || c.Reusable is not TimedRoutine t) continue;
-                t.Release();
-                spareTimed.Push(t);
-                timedInList--;
+                if (!c.IsDone || c.Reusable is not ReusableRoutine r) continue;
+                r.Release();
+                if (r is TimedRoutine t) spareTimed.Push(t);
+                else spareStepped.Push((SteppedRoutine)r);
+                reusableInList--;
             }
         }
         running.RemoveAll(static c => c.IsDone);

@@ -1,4 +1,3 @@
-using System.Collections;
 using KivSDK.Singleton;
 using KnockoutArena.Engine.Audio;
 using KnockoutArena.Engine.Core;
@@ -34,7 +33,13 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
     private float fadeInVolume = 1f;
     /// <summary>Never set: <see cref="IsReady"/> and <see cref="IsFinished"/> always answer false.</summary>
     public bool isReady;
-    private Coroutine? fade;
+
+    // The fade that runs, as a stepped routine (nothing allocated per fade). Each fade gets the next run number; a
+    // step of a fade that was cut off (a newer fade, the player disabled) finds its number out of date and ends.
+    private static readonly Func<Behaviour, int, bool> FadeStepper = static (b, run) => ((MusicPlayer)b).StepFade(run);
+    private int fadeRun;
+    private bool fadingIn, fadeBegun, fadeRewinds;
+    private float fadeSeconds, fadeFrom, fadeTarget, fadeDelta, fadeT;
 
     protected override void Awake()
     {
@@ -107,73 +112,93 @@ public sealed class MusicPlayer : Kiv_PersistentSingleton<MusicPlayer>
     public void SmoothPause(float sec, bool resetPosition)
     {
         StopFade();
-        fade = StartCoroutine(FadeOut(sec, resetPosition));
+        BeginFade(fadeIn: false, sec, resetPosition);
     }
 
     /// <summary>Starts the music (if on) and fades it in over <paramref name="sec"/> seconds of real time, to the volume last set with <see cref="SetVolume"/> (1 if that was 0).</summary>
     public void SmoothPlay(float sec)
     {
         StopFade();
-        fade = StartCoroutine(FadeIn(sec));
+        BeginFade(fadeIn: true, sec, rewinds: false);
     }
 
-    private void StopFade()
+    private void StopFade() => fadeRun++;
+
+    private void BeginFade(bool fadeIn, float sec, bool rewinds)
     {
-        if (fade is null) return;
-        StopCoroutine(fade);
-        fade = null;
+        fadingIn = fadeIn;
+        fadeSeconds = sec;
+        fadeRewinds = rewinds;
+        fadeBegun = false;
+        StartSteppedRoutine(FadeStepper, ++fadeRun);
     }
 
-    private IEnumerator FadeOut(float sec, bool resetPosition)
+    // One step of the fade: the first at once, then one a frame while it returns true.
+    private bool StepFade(int run)
     {
-        float start = currVolume;
-        if (sec > 0f)
+        if (run != fadeRun) return false;
+        return fadingIn ? StepFadeIn() : StepFadeOut();
+    }
+
+    // From the volume it finds down to 0 over the seconds asked, then a pause (and, asked to, the rewind).
+    private bool StepFadeOut()
+    {
+        if (!fadeBegun)
         {
-            float step = FrameStep() / sec;
-            float t = 0f;
-            while (t < 1f)
+            fadeBegun = true;
+            fadeFrom = currVolume;
+            fadeT = 1f; // no steps unless it has a length
+            if (fadeSeconds > 0f)
             {
-                t += step;
-                FadeStep(start + (0f - start) * Math.Min(t, 1f));
-                yield return null;
+                fadeDelta = FrameStep() / fadeSeconds;
+                fadeT = 0f;
             }
+        }
+        if (fadeT < 1f)
+        {
+            fadeT += fadeDelta;
+            FadeStep(fadeFrom + (0f - fadeFrom) * Math.Min(fadeT, 1f));
+            return true;
         }
         audioSource.Pause();
         FadeStep(0f);
-        if (resetPosition)
+        if (fadeRewinds)
         {
             audioSource.Time = 0f;
             audioSource.Play();
         }
-        fade = null;
+        return false;
     }
 
-    private IEnumerator FadeIn(float sec)
+    // Starts the music (if on), then up from 0 to the fade-in volume over the seconds asked.
+    private bool StepFadeIn()
     {
-        PlayMusic();
-        if (!MusicAllowed)
+        if (!fadeBegun)
         {
-            FadeStep(0f);
-            fade = null;
-            yield break;
+            fadeBegun = true;
+            PlayMusic();
+            if (!MusicAllowed)
+            {
+                FadeStep(0f);
+                return false;
+            }
+            fadeTarget = MathF.Abs(fadeInVolume) < 1e-4f ? 1f : fadeInVolume;
+            if (fadeSeconds <= 0f || fadeTarget <= 0f)
+            {
+                FadeStep(fadeTarget);
+                return false;
+            }
+            fadeDelta = FrameStep() / fadeSeconds;
+            fadeT = 0f;
         }
-        float target = MathF.Abs(fadeInVolume) < 1e-4f ? 1f : fadeInVolume;
-        if (sec <= 0f || target <= 0f)
+        if (fadeT < 1f)
         {
-            FadeStep(target);
-            fade = null;
-            yield break;
+            fadeT += fadeDelta;
+            FadeStep(fadeTarget * Math.Min(fadeT, 1f));
+            return true;
         }
-        float step = FrameStep() / sec;
-        float t = 0f;
-        while (t < 1f)
-        {
-            t += step;
-            FadeStep(target * Math.Min(t, 1f));
-            yield return null;
-        }
-        FadeStep(target);
-        fade = null;
+        FadeStep(fadeTarget);
+        return false;
     }
 
     /// <summary>

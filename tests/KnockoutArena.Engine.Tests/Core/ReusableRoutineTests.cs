@@ -4,7 +4,7 @@ using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Tests.Core;
 
-public class TimedRoutineTests
+public class ReusableRoutineTests
 {
     /// <summary>Notes what its routines do, with the frame, and starts them from the phase a scenario asks for.</summary>
     private sealed class Owner : Behaviour
@@ -12,6 +12,8 @@ public class TimedRoutineTests
         public List<string> Trace = null!;
         public string Id = "";
         public Action<Owner, string>? Hook;
+        public readonly int[] Steps = new int[3];
+        public int OldestCurrent; // stepped routines with an older token are cut off at their next step
 
         protected internal override void Update() => Hook?.Invoke(this, "Update");
         protected internal override void FixedUpdate() => Hook?.Invoke(this, "FixedUpdate");
@@ -27,6 +29,20 @@ public class TimedRoutineTests
         First(o);
         yield return wait;
         Then(o);
+    }
+
+    // Four steps a run; a run cut off does nothing more.
+    private static readonly Func<Behaviour, int, bool> Step = static (b, token) =>
+    {
+        var o = (Owner)b;
+        if (token < o.OldestCurrent) return false;
+        o.Note("step" + token);
+        return ++o.Steps[token] < 4;
+    };
+
+    private static IEnumerator SteppedIterator(Owner o, int token)
+    {
+        while (Step(o, token)) yield return null;
     }
 
     // A routine on another object that ticks every frame, started before and after, to show the place among routines.
@@ -57,7 +73,7 @@ public class TimedRoutineTests
     /// trace: the starts come from Update, FixedUpdate or between frames, three times over (so a timed routine's spare is
     /// reused), at irregular frame times, with something done to the owner on the way.
     /// </summary>
-    private static List<string> Play(bool timed, string startIn, float seconds, float timeScale, string action)
+    private static List<string> Play(bool reused, string startIn, float seconds, float timeScale, string action, bool stepped = false)
     {
         var trace = new List<string>();
         using Runtime rt = Runtime.Create(new RuntimeOptions { Seed = 1 });
@@ -68,9 +84,11 @@ public class TimedRoutineTests
         int started = 0;
         void StartOne(Owner o)
         {
-            started++;
+            int token = started++;
             trace.Add($"start@{Time.FrameCount}");
-            if (timed) o.StartTimedRoutine(First, wait, Then);
+            if (stepped && reused) o.StartSteppedRoutine(Step, token);
+            else if (stepped) o.StartCoroutine(SteppedIterator(o, token));
+            else if (reused) o.StartTimedRoutine(First, wait, Then);
             else o.StartCoroutine(Iterator(o, wait));
         }
         bool Due() => started < startFrames.Length && Time.FrameCount >= startFrames[started];
@@ -87,7 +105,7 @@ public class TimedRoutineTests
         {
             if (startIn == "between" && Due()) StartOne(owner);
             if (frame == 2) after.StartCoroutine(Ticker(after));
-            if (frame == 10)
+            if (frame == (stepped ? 4 : 10)) // while the early runs are still going
             {
                 switch (action)
                 {
@@ -95,6 +113,7 @@ public class TimedRoutineTests
                     case "destroy": EngineObject.Destroy(owner.GameObject); break;
                     case "stop all": owner.StopAllCoroutines(); break;
                     case "disable": owner.Enabled = false; break;
+                    case "cut": owner.OldestCurrent = 2; break;
                 }
             }
             if (frame == 30 && action == "deactivate") owner.GameObject.SetActive(true);
@@ -119,18 +138,54 @@ public class TimedRoutineTests
     [InlineData("Update", 0.5f, 1f, "disable", 2, 2)]
     public void A_timed_routine_runs_at_the_frames_and_places_among_routines_of_the_iterator_it_stands_for(string startIn, float seconds, float timeScale, string action, int starts, int ends)
     {
-        List<string> iterator = Play(timed: false, startIn, seconds, timeScale, action);
-        List<string> timed = Play(timed: true, startIn, seconds, timeScale, action);
+        List<string> iterator = Play(reused: false, startIn, seconds, timeScale, action);
+        List<string> timed = Play(reused: true, startIn, seconds, timeScale, action);
 
         Assert.Equal(iterator, timed);
         Assert.Equal(starts, timed.Count(t => t.StartsWith("start@", StringComparison.Ordinal)));
         Assert.Equal(ends, timed.Count(t => t.StartsWith("owner.then", StringComparison.Ordinal)));
     }
 
+    // Three runs of four steps, started at frames 2, 3 and 40 (a step at once, then one a frame); something done at
+    // frame 4 leaves the first two with 2 and 1 steps.
+    [InlineData("Update", "", 12)]
+    [InlineData("FixedUpdate", "", 12)]
+    [InlineData("between", "", 12)]
+    [InlineData("Update", "cut", 2 + 1 + 4)]
+    [InlineData("Update", "deactivate", 2 + 1 + 4)]
+    [InlineData("Update", "stop all", 2 + 1 + 4)]
+    [InlineData("Update", "destroy", 3 + 2)]         // destroyed at the end of frame 4, after its steps
+    [Theory]
+    public void A_stepped_routine_runs_at_the_frames_and_places_among_routines_of_the_iterator_it_stands_for(string startIn, string action, int steps)
+    {
+        List<string> iterator = Play(reused: false, startIn, 0f, 1f, action, stepped: true);
+        List<string> reused = Play(reused: true, startIn, 0f, 1f, action, stepped: true);
+
+        Assert.Equal(iterator, reused);
+        Assert.Equal(steps, reused.Count(t => t.StartsWith("owner.step", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_stepped_routine_cut_off_by_its_token_takes_no_further_step()
+    {
+        var trace = new List<string>();
+        using Runtime rt = Runtime.Create();
+        Owner o = Make("owner", trace);
+        rt.Frame(1f / 60f);
+        o.StartSteppedRoutine(Step, 0);
+        rt.Frame(1f / 60f);
+        o.OldestCurrent = 1; // as a newer run would
+        o.StartSteppedRoutine(Step, 1);
+        for (int i = 0; i < 6; i++) rt.Frame(1f / 60f);
+
+        // Started between frames: their next steps come in the frame after (0 in frame 2 is the one cut off).
+        Assert.Equal(["owner.step0@1", "owner.step1@2", "owner.step1@3", "owner.step1@4", "owner.step1@5"], trace);
+    }
+
     [Fact]
     public void The_wait_ends_at_the_expected_frame_after_the_first_call_ran_at_once()
     {
-        List<string> trace = Play(timed: true, "Update", 0.5f, 1f, "");
+        List<string> trace = Play(reused: true, "Update", 0.5f, 1f, "");
 
         // Started in frame 2's Update at 3/60 s: due at 0.55 s, which frame 27 reaches at these frame times.
         int start = trace.IndexOf("start@2");
@@ -163,22 +218,22 @@ public class TimedRoutineTests
     }
 
     [Fact]
-    public void Once_a_spare_exists_a_timed_routine_allocates_nothing_from_start_to_end()
+    public void Once_spares_exist_timed_and_stepped_routines_allocate_nothing_from_start_to_end()
     {
         var trace = new List<string>(64);
         using Runtime rt = Runtime.Create();
         Owner o = Make("o", trace);
         var wait = new WaitForSeconds(0.1f);
         rt.Frame(1f / 60f);
-        o.StartTimedRoutine(First, wait, Then); // makes the spare
-        for (int i = 0; i < 10; i++) rt.Frame(1f / 60f);
-        trace.Clear();
-        o.Trace = new List<string>(64);
-        o.Id = "";
-
         Action<Behaviour> quiet = static _ => { };
+        Func<Behaviour, int, bool> steps = static (_, token) => Time.FrameCount < token;
+        o.StartTimedRoutine(null, wait, quiet); // make the spares
+        o.StartSteppedRoutine(steps, 5);
+        for (int i = 0; i < 10; i++) rt.Frame(1f / 60f);
+
         long before = GC.GetAllocatedBytesForCurrentThread();
         o.StartTimedRoutine(null, wait, quiet);
+        o.StartSteppedRoutine(steps, Time.FrameCount + 5);
         for (int i = 0; i < 10; i++) rt.Frame(1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
@@ -187,7 +242,7 @@ public class TimedRoutineTests
     }
 
     [Fact]
-    public void A_spare_keeps_nothing_of_its_last_owner_reachable()
+    public void Spares_keep_nothing_of_their_last_owner_reachable()
     {
         using Runtime rt = Runtime.Create();
         WeakReference<Owner> gone = RunOnceAndDestroy(rt);
@@ -204,7 +259,8 @@ public class TimedRoutineTests
     {
         Owner o = Make("o", new List<string>());
         o.StartTimedRoutine(First, new WaitForSeconds(0f), Then);
-        for (int i = 0; i < 3; i++) rt.Frame(1f / 60f);
+        o.StartSteppedRoutine(Step, 0);
+        for (int i = 0; i < 6; i++) rt.Frame(1f / 60f);
         EngineObject.Destroy(o.GameObject);
         return new WeakReference<Owner>(o);
     }
