@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
     private static Runtime? current;
 
     private readonly List<EngineSystem> systems = new();
+    // Per phase, the systems that override it, in the order of `systems` (most systems take part in one or two phases).
+    private readonly List<EngineSystem>[] phaseSystems = [new(), new(), new(), new(), new()];
     private readonly Dictionary<Type, EngineSystem> systemsByType = new();
     private int systemsVersion; // bumped when a system is added or replaced
 
@@ -129,6 +131,24 @@ public sealed class Runtime : IDisposable
         int at = systems.Count;
         while (at > 0 && systems[at - 1].Order > system.Order) at--;
         systems.Insert(at, system);
+        for (int phase = 0; phase < phaseSystems.Length; phase++)
+        {
+            if (!TakesPart(system.GetType(), phase)) continue;
+            List<EngineSystem> list = phaseSystems[phase];
+            int p = list.Count;
+            while (p > 0 && list[p - 1].Order > system.Order) p--;
+            list.Insert(p, system);
+        }
+    }
+
+    private static readonly string[] PhaseMethods =
+        [nameof(EngineSystem.BeginFrame), nameof(EngineSystem.FixedStep), nameof(EngineSystem.Update), nameof(EngineSystem.LateUpdate), nameof(EngineSystem.EndFrame)];
+
+    private static bool TakesPart(Type type, int phase)
+    {
+        System.Reflection.MethodInfo? m = type.GetMethod(PhaseMethods[phase],
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public, Type.EmptyTypes);
+        return m is null || m.DeclaringType != typeof(EngineSystem);
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of real time.</summary>
@@ -193,39 +213,52 @@ public sealed class Runtime : IDisposable
     // The frame's phases as struct types: each system loop is compiled for its phase and calls it directly.
     private interface IPhase
     {
+        static abstract int Index { get; }
+
         static abstract void Run(EngineSystem s);
     }
 
     private readonly struct BeginFramePhase : IPhase
     {
+        public static int Index => 0;
+
         public static void Run(EngineSystem s) => s.BeginFrame();
     }
 
     private readonly struct FixedStepPhase : IPhase
     {
+        public static int Index => 1;
+
         public static void Run(EngineSystem s) => s.FixedStep();
     }
 
     private readonly struct UpdatePhase : IPhase
     {
+        public static int Index => 2;
+
         public static void Run(EngineSystem s) => s.Update();
     }
 
     private readonly struct LateUpdatePhase : IPhase
     {
+        public static int Index => 3;
+
         public static void Run(EngineSystem s) => s.LateUpdate();
     }
 
     private readonly struct EndFramePhase : IPhase
     {
+        public static int Index => 4;
+
         public static void Run(EngineSystem s) => s.EndFrame();
     }
 
     private void RunSystems<T>() where T : struct, IPhase
     {
-        for (int i = 0; i < systems.Count; i++)
+        List<EngineSystem> list = phaseSystems[T.Index];
+        for (int i = 0; i < list.Count; i++)
         {
-            EngineSystem s = systems[i];
+            EngineSystem s = list[i];
             try
             {
                 T.Run(s);
@@ -241,6 +274,7 @@ public sealed class Runtime : IDisposable
     {
         for (int i = systems.Count - 1; i >= 0; i--) systems[i].Dispose();
         systems.Clear();
+        foreach (List<EngineSystem> list in phaseSystems) list.Clear();
         systemsByType.Clear();
         systemsVersion++;
         if (current == this) current = null;

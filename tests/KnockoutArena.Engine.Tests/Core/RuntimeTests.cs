@@ -54,6 +54,59 @@ public class RuntimeTests : RuntimeTest
         Assert.Equal(expected, trace.Where(t => t.EndsWith(".EndFrame", StringComparison.Ordinal)));
     }
 
+    // Systems that take part in some phases only, one through a base class of its own.
+    private class UpdateOnly(string name, int order, List<string> trace) : EngineSystem
+    {
+        protected string Name => name;
+        protected List<string> Trace => trace;
+        public override int Order => order;
+        protected internal override void Update() => trace.Add(name + ".Update");
+    }
+
+    private sealed class UpdateAndEndFrame(string name, int order, List<string> trace) : UpdateOnly(name, order, trace)
+    {
+        protected internal override void EndFrame() => Trace.Add(Name + ".EndFrame");
+    }
+
+    private sealed class BeginAndLate(string name, int order, List<string> trace) : EngineSystem
+    {
+        public override int Order => order;
+        protected internal override void BeginFrame() => trace.Add(name + ".BeginFrame");
+        protected internal override void LateUpdate() => trace.Add(name + ".LateUpdate");
+    }
+
+    [Fact]
+    public void Each_phase_runs_just_the_systems_that_take_part_in_it_by_order_then_as_added()
+    {
+        var trace = new List<string>();
+        var random = new Random(7);
+        var added = new List<(string Name, int Order, string[] Phases)>();
+        for (int i = 0; i < 30; i++)
+        {
+            int order = random.Next(-2, 3);
+            string name = "s" + i;
+            switch (random.Next(4))
+            {
+                case 0: Rt.AddSystem(new UpdateOnly(name, order, trace)); added.Add((name, order, ["Update"])); break;
+                case 1: Rt.AddSystem(new UpdateAndEndFrame(name, order, trace)); added.Add((name, order, ["Update", "EndFrame"])); break;
+                case 2: Rt.AddSystem(new BeginAndLate(name, order, trace)); added.Add((name, order, ["BeginFrame", "LateUpdate"])); break;
+                default: Rt.AddSystem(new PhaseSystem(name, order, trace)); added.Add((name, order, ["BeginFrame", "FixedStep", "Update", "LateUpdate", "EndFrame"])); break;
+            }
+        }
+        Rt.Frame(0.01f);
+        trace.Clear();
+
+        Rt.Frame(0.02f);
+
+        var byOrder = added.Select((a, i) => (a, i)).OrderBy(x => x.a.Order).ThenBy(x => x.i).Select(x => x.a).ToList();
+        foreach (string phase in new[] { "BeginFrame", "FixedStep", "Update", "LateUpdate", "EndFrame" })
+        {
+            List<string> expected = byOrder.Where(a => a.Phases.Contains(phase)).Select(a => a.Name + "." + phase).ToList();
+            Assert.NotEmpty(expected);
+            Assert.Equal(expected, trace.Where(t => t.EndsWith("." + phase, StringComparison.Ordinal)));
+        }
+    }
+
     [Fact]
     public void A_failing_system_counts_a_fault_and_the_frame_goes_on()
     {
