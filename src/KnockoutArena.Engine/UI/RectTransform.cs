@@ -22,9 +22,30 @@ public sealed class RectTransform : Component, ILayoutListener
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100f, 100f);
 
-    // Results of the last layout pass.
-    internal UiRect LocalRect;
-    internal UiMap Map;
+    // Results of the last layout pass. The screen rectangle follows from the two and is kept with them: the pointer's
+    // hit test and the UI drawing read it for every element every frame, far more often than an element is placed.
+    private UiRect localRect, screenRect;
+    private UiMap map;
+
+    internal UiRect LocalRect => localRect;
+
+    internal UiMap Map
+    {
+        get => map;
+        set
+        {
+            map = value;
+            screenRect = value.ToScreen(localRect);
+        }
+    }
+
+    internal void SetPlacement(UiRect rect, UiMap placement)
+    {
+        localRect = rect;
+        map = placement;
+        screenRect = placement.ToScreen(rect);
+    }
+
     internal UiMap ParentMap;
     internal Vector2 LayoutAnchoredPosition;
     internal float GroupAlpha = 1f;
@@ -232,7 +253,7 @@ public sealed class RectTransform : Component, ILayoutListener
     }
 
     /// <summary>Where the element is on the screen, in window pixels from the top-left corner.</summary>
-    public UiRect ScreenRect => Map.ToScreen(LocalRect);
+    public UiRect ScreenRect => screenRect;
 
     /// <summary>The pivot's position in window pixels.</summary>
     public Vector2 ScreenPosition => Map.ToScreen(PivotPoint);
@@ -263,8 +284,12 @@ public sealed class RectTransform : Component, ILayoutListener
     {
         Vector2 delta = ParentMap.FromScreen(screenPoint) - ParentMap.FromScreen(ScreenPosition);
         AnchoredPosition += delta;
-        Map = Map.Translated(ParentMap.ScaleVector(delta));
-        LocalRect = new UiRect(LocalRect.X + delta.X, LocalRect.Y + delta.Y, LocalRect.Width, LocalRect.Height);
+        // Placed at once as the next pass places it: the rectangle moved in the parent's units, the element's own
+        // frame (scaled about the moved pivot) worked out from it.
+        var rect = new UiRect(localRect.X + delta.X, localRect.Y + delta.Y, localRect.Width, localRect.Height);
+        Vector2 pivotPos = new(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y);
+        Vector3 ls = Transform.LocalScale;
+        SetPlacement(rect, ParentMap.Child(pivotPos, new Vector2(ls.X * feedbackScale, ls.Y * feedbackScale)));
         MarkLayoutChanged(); // a walk puts back what it computes: the rectangle written here is not what its children had
     }
 

@@ -354,8 +354,7 @@ public sealed class UiSystem : EngineSystem
         if (moved && below && layout.ClipsBelow(index, rt.Count)) return false;
         Walked++;
         rt.SelfDirty = false;
-        rt.LocalRect = rect;
-        rt.Map = map;
+        rt.SetPlacement(rect, map);
         rt.LayoutAnchoredPosition = rt.AnchoredPosition;
         layout.Replace(index, pivotPos, scale, moved && below);
         return true;
@@ -412,8 +411,7 @@ public sealed class UiSystem : EngineSystem
 
     private int Place(RectTransform rt, UiRect rect, UiMap map, UiMap parentMap, ref GroupState state, int parent, Vector2 pivot, Vector2 scale)
     {
-        rt.LocalRect = rect;
-        rt.Map = map;
+        rt.SetPlacement(rect, map);
         rt.ParentMap = parentMap;
         rt.LayoutAnchoredPosition = rt.AnchoredPosition;
         rt.LaidOut = true;

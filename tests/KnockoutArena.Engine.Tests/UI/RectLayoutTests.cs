@@ -54,6 +54,38 @@ public sealed class RectLayoutTests : UiTest
         Assert.Equal(new UiRect(170f, 405f, 25f, 25f), child.ScreenRect);
     }
 
+    // An element flown to a window point is there at once, before the next pass: its rectangle and the hit test.
+    [Theory]
+    [InlineData(1f, 1f, 100f, 700f)]
+    [InlineData(0.5f, 1f, 400f, 120f)]
+    [InlineData(1f, 1.5f, 50f, 900f)]
+    [InlineData(0.5f, 0.7f, 500f, 20f)]
+    public void SetScreenPosition_moves_the_element_on_screen_at_once(float parentScale, float ownScale, float x, float y)
+    {
+        Canvas canvas = NewCanvas();
+        RectTransform panel = UiFactory.Element(canvas.GameObject, "panel", new Vector2(600f, 600f));
+        panel.Transform.LocalScale = new Vector3(parentScale, parentScale, 1f);
+        Image coin = UiFactory.Panel(panel.GameObject, "coin", new Vector2(80f, 40f), Color.White);
+        coin.Transform.LocalScale = new Vector3(ownScale, ownScale, 1f);
+        Canvas.ForceUpdateCanvases();
+        UiRect before = coin.RectTransform.ScreenRect;
+
+        coin.RectTransform.SetScreenPosition(new Vector2(x, y));
+
+        UiRect after = coin.RectTransform.ScreenRect;
+        Assert.Equal(before.Width, after.Width, 3);
+        Assert.Equal(x, after.Center.X, 2);
+        Assert.Equal(y, after.Center.Y, 2);
+        UiSystem ui = Runtime.Current.GetSystem<UiSystem>();
+        Assert.Same(coin, ui.Raycast(new Vector2(x, y)));
+        Assert.NotSame(coin, ui.Raycast(before.Center));
+        Canvas.ForceUpdateCanvases();
+        UiRect laidOut = coin.RectTransform.ScreenRect;
+        Assert.Equal(after.X, laidOut.X, 3);
+        Assert.Equal(after.Y, laidOut.Y, 3);
+        Assert.Equal(after.Width, laidOut.Width, 3);
+    }
+
     [Fact]
     public void A_grid_fills_rows_and_a_size_fitter_grows_the_content_to_hold_them()
     {
