@@ -24,6 +24,9 @@ public static class TutorialLayout
     public const string FreezeLabel = "FREEZE";
     public const string KartLabel = "GO-KART";
 
+    /// <summary>How much wider than a skill button its ring is, and how far the ring grows as it pulses.</summary>
+    public const float HighlightMargin = 18f, HighlightPulse = 1.04f;
+
     private static readonly Color Ink = Color.FromHex("#2B2D42");
     private static readonly Color Sunny = Color.FromHex("#FFD23F");
     private static readonly Color Coral = Color.FromHex("#FF6B57");
@@ -116,16 +119,17 @@ public static class TutorialLayout
         return step;
     }
 
-    // A pulsing golden ring round a skill button, with a name tag and an arrow pointing at it from the left.
+    // A pulsing golden ring round a skill button, with a name tag and an arrow pointing at it from the left. The ring
+    // hugs the button: even at the top of its pulse it stays clear of the caption under the button above it.
     private static void Highlight(GameObject step, Vector2 centre, string label)
     {
-        float size = SkillZone.ButtonSize + 50f;
+        float size = SkillZone.ButtonSize + HighlightMargin;
         Image ring = Picture(step, label + "Ring", null, new Vector2(size, size), Sunny.WithAlpha(0.12f));
         ring.RectTransform.Place(SkillZone.Anchor, centre, new Vector2(size, size), new Vector2(0.5f, 0.5f));
         ring.CornerRadius = size / 2f;
-        ring.BorderWidth = 14f;
+        ring.BorderWidth = 10f;
         ring.BorderColor = Sunny;
-        ring.Transform.DoScale(1.1f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        ring.Transform.DoScale(HighlightPulse, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
 
         Image arrow = Picture(step, label + "Arrow", TutorialIcons.Arrow.Value, new Vector2(120f, 120f), Sunny);
         float arrowX = centre.X - size / 2f - 70f;

@@ -43,6 +43,32 @@ public sealed class TutorialTests : PlayerLevelTest
         Frames(8);
     }
 
+    // A skill's ring in step 2, at the top of its pulse, must leave the captions under the skill buttons readable.
+    [Fact]
+    public void The_step_2_rings_stay_clear_of_the_skill_captions_even_at_the_top_of_their_pulse()
+    {
+        OpenLesson();
+        Lesson.Step2.SetActive(true);
+        Canvas.ForceUpdateCanvases();
+        var captions = new List<UiRect>();
+        var texts = new List<Text>();
+        foreach (Button b in new[] { GamePanel.Instance.btnFreezeAllBot!, GamePanel.Instance.btnGoKart! })
+        {
+            texts.Clear();
+            b.GameObject.GetComponentsInChildren(texts);
+            captions.Add(texts.Single(t => t.GameObject.Name == "Name").RectTransform.ScreenRect);
+        }
+        foreach (string label in new[] { Content.Tutorial.TutorialLayout.FreezeLabel, Content.Tutorial.TutorialLayout.KartLabel })
+        {
+            RectTransform ring = Lesson.Step2.Transform.Find(label + "Ring")!.GameObject.GetComponent<RectTransform>()!;
+            UiRect at = ring.ScreenRect;
+            float reach = at.Height / ring.Transform.LocalScale.Y * Content.Tutorial.TutorialLayout.HighlightPulse / 2f;
+            foreach (UiRect caption in captions)
+                Assert.True(MathF.Abs(caption.Center.Y - at.Center.Y) > reach || MathF.Abs(caption.Center.X - at.Center.X) > reach,
+                    $"the {label} ring reaches {reach:0} px from its centre, over a caption {MathF.Abs(caption.Center.Y - at.Center.Y):0} px away");
+        }
+    }
+
     [Fact]
     public void The_first_level_freezes_on_step_1_until_a_drag_and_then_shows_step_2_and_wakes_the_bot()
     {
