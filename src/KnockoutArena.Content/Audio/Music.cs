@@ -11,7 +11,7 @@ internal static class Music
     public const float HomePeak = 0.34f;
 
     /// <summary>F major at 92 beats a minute, 16 bars (about 42 s): electric piano, round bass, brushed drums, a marimba tune.</summary>
-    public static AudioClip Home()
+    public static AudioClip Home(bool whenRead = false)
     {
         var song = new Song("music_home", 92f, 16);
         // chord voicings (close, around middle C) and bass roots, one chord a bar
@@ -69,11 +69,11 @@ internal static class Music
         for (int bar = 0; bar < melody.Length; bar++)
             foreach ((float beat, float beats, int pitch) in melody[bar]) tune.Add(bar * 4f + beat, beats, pitch, 0.85f);
 
-        return song.Render(HomePeak);
+        return whenRead ? song.RenderWhenRead(HomePeak) : song.Render(HomePeak);
     }
 
     /// <summary>A minor at 124 beats a minute, 16 bars (about 31 s): four-on-the-floor, a pumping bass, off-beat stabs, an arpeggio, then a lead.</summary>
-    public static AudioClip Game()
+    public static AudioClip Game(bool whenRead = false)
     {
         var song = new Song("music_game", 124f, 16);
         int[][] chords =
@@ -133,6 +133,6 @@ internal static class Music
         for (int bar = 0; bar < melody.Length; bar++)
             foreach ((float beat, float beats, int pitch) in melody[bar]) lead.Add((8 + bar) * 4f + beat, beats * 0.92f, pitch);
 
-        return song.Render(GamePeak);
+        return whenRead ? song.RenderWhenRead(GamePeak) : song.Render(GamePeak);
     }
 }

@@ -56,14 +56,19 @@ internal sealed class Song(string name, float bpm, int bars)
     // only take cores from the start itself on a busy machine (measured: the first frame 6 % later with four).
     private static readonly ParallelOptions Workers = new() { MaxDegreeOfParallelism = Bands };
 
-    public AudioClip Render(float peak)
+    public AudioClip Render(float peak) => new(Name, RenderSamples(peak), channels: 2);
+
+    /// <summary>The loop as a clip of its full length whose samples are rendered at their first read (nothing is mixed before).</summary>
+    public AudioClip RenderWhenRead(float peak) => AudioClip.WhenRead(Name, Frames, channels: 2, () => RenderSamples(peak));
+
+    private float[] RenderSamples(float peak)
     {
         int n = Frames;
         (float[] dry, float[] roomSend, float[] echoSend) = Mix();
         AddEchoes(dry, roomSend, echoSend, n);
         Room.AddTo(dry, roomSend, n);
         DcBlockRound(dry, n);
-        return new AudioClip(Name, Dsp.Normalize(dry, peak), channels: 2);
+        return Dsp.Normalize(dry, peak);
     }
 
     /// <summary>Every note mixed round the loop into the dry mix and the room and echo sends (stereo frames).</summary>

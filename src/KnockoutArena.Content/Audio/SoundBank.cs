@@ -8,6 +8,7 @@ namespace KnockoutArena.Content.Audio;
 /// Every clip of the game, made once per process on worker threads as soon as the content is installed. The
 /// effects are quick and the start-up scene waits for them; the two music loops take the longest, so only the
 /// scenes that play music wait for them (<see cref="WaitForMusic"/>), while the loading screen is already up.
+/// Headless, the loops' samples are rendered only when read (see <see cref="AudioClip.WhenRead"/>).
 /// </summary>
 public static class SoundBank
 {
@@ -34,15 +35,19 @@ public static class SoundBank
         public Making()
         {
             long started = Stopwatch.GetTimestamp();
-            Task<AudioClip> home = Task.Run(Audio.Music.Home);
-            Task<AudioClip> game = Task.Run(Audio.Music.Game);
+            // A headless run has no sound device: its null output moves the voices on by the clips' lengths and
+            // never mixes, so the loops are made at their full length and rendered only if something reads them.
+            bool whenRead = Application.IsHeadless;
+            Task<AudioClip> home = Task.Run(() => Audio.Music.Home(whenRead));
+            Task<AudioClip> game = Task.Run(() => Audio.Music.Game(whenRead));
             Task<AudioClip[]> punches = Task.Run(() => Array.ConvertAll(SoundEffects.Punches, SoundEffects.Punch));
             Effects = Task.Run(() => MakeEffects(punches));
             Music = Task.Run(async () => new Themes { MusicHome = await home.ConfigureAwait(false), MusicGame = await game.ConfigureAwait(false) });
             All = Task.Run(async () =>
             {
                 var clips = new Clips(await Effects.ConfigureAwait(false), await Music.ConfigureAwait(false));
-                Log.Info($"audio: the game's sounds and music were made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
+                string music = whenRead ? "; the music is rendered when first read" : "";
+                Log.Info($"audio: the game's sounds and music were made in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms{music}");
                 return clips;
             });
         }

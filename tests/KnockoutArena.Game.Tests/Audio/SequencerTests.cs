@@ -1,4 +1,5 @@
 using KnockoutArena.Content.Audio;
+using KnockoutArena.Engine.Audio;
 
 namespace KnockoutArena.Game.Tests.Audio;
 
@@ -35,6 +36,30 @@ public sealed class SequencerTests
         Assert.Equal(roomRef, room);
         Assert.Equal(echoRef, echo);
         Assert.Contains(dry, x => x != 0f);
+    }
+
+    /// <summary>A loop rendered only when read (headless runs) is the loop rendered at once, sample for sample.</summary>
+    [Theory]
+    [InlineData(120f, 1, 0.4f)]
+    [InlineData(97f, 2, 0.34f)]
+    public void A_loop_rendered_when_read_has_the_samples_of_one_rendered_at_once(float bpm, int bars, float peak)
+    {
+        var song = new Song("test", bpm, bars);
+        Track keys = song.Track(Instrument.Keys, 0.16f, pan: -0.25f, reverb: 0.35f);
+        Track lead = song.Track(Instrument.Lead, 0.13f, pan: 0.2f, reverb: 0.25f, echo: 0.3f);
+        for (int bar = 0; bar < bars; bar++)
+        {
+            keys.Add(bar * 4f, 1.4f, 60).Add(bar * 4f + 2.5f, 1.4f, 64, 0.7f);
+            lead.Add(bar * 4f + 1f, 2.9f, 81).Add(bar * 4f + 3.5f, 0.5f, 84);
+        }
+
+        AudioClip later = song.RenderWhenRead(peak);
+        Assert.False(later.IsRendered);
+        AudioClip now = song.Render(peak);
+
+        Assert.Equal((now.Name, now.Frames, now.Channels), (later.Name, later.Frames, later.Channels));
+        Assert.Equal(now.Samples, later.Samples);
+        Assert.Contains(later.Samples, x => x != 0f);
     }
 
     private static (float[], float[], float[]) NoteByNote(Song song)
