@@ -17,6 +17,9 @@ namespace KnockoutArena.Content;
 public sealed class GameLaunch
 {
     public bool DeveloperMode { get; init; }
+
+    /// <summary>A window will draw the shop icons with its renderer: start-up leaves them blank rather than paint them twice.</summary>
+    public bool IconsRenderedByWindow { get; init; }
 }
 
 /// <summary>A launch request the content cannot follow (such as a level the table does not have).</summary>
@@ -63,7 +66,7 @@ public static class GameContent
         // checks and part meshes, then its icons), which needs nothing from the other tables. It gets a thread of its
         // own, as the pool is busy with the sounds.
         SoundBank.Prepare();
-        Task<ItemCatalog> catalog = Task.Factory.StartNew(() => ItemCatalog.Load(ContentData.Folder), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        Task<ItemCatalog> catalog = Task.Factory.StartNew(() => ItemCatalog.Load(ContentData.Folder, paintIcons: !launch.IconsRenderedByWindow), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         GameTables tables = ContentData.Load();
         PlayerSetup.Load(ContentData.Folder, withTestButtons: launch.DeveloperMode);
         Popups.AdminPanel.Enabled = launch.DeveloperMode;

@@ -87,7 +87,7 @@ public static class Launcher
             // while the window, its GL context and the sound device open (a fifth of a second under software GL).
             // Ready joins them on this thread.
             Prefs.OpenInBackground(dataDir);
-            var launch = new GameLaunch { DeveloperMode = options.Dev };
+            var launch = new GameLaunch { DeveloperMode = options.Dev, IconsRenderedByWindow = !options.Headless };
             var loading = new Task<GameTables>(() => GameContent.Load(launch), TaskCreationOptions.LongRunning);
             if (options.Headless) loading.RunSynchronously();
             else loading.Start();

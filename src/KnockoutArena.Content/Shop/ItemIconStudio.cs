@@ -7,9 +7,10 @@ using KnockoutArena.Game.Data;
 namespace KnockoutArena.Content.Shop;
 
 /// <summary>
-/// Once a window's renderer is up, renders every wardrobe icon again from its item's model with the game's own
-/// lit pipeline (smooth light and shade), into the same textures, so every cell and reward shows the better
-/// picture. Without a window (headless runs, tests) the icons drawn at start-up stay.
+/// Once a window's renderer is up, renders every wardrobe icon from its item's model with the game's own lit
+/// pipeline (smooth light and shade), into the icons' textures, so every cell and reward shows the better picture. A
+/// window's start-up leaves the icons blank for it; should the renderer be unable to draw them, they are painted on
+/// the CPU here instead. Without a window (headless runs, tests) the icons painted at start-up stay.
 /// </summary>
 internal sealed class ItemIconStudio : Behaviour
 {
@@ -25,10 +26,15 @@ internal sealed class ItemIconStudio : Behaviour
 
     protected override void Start()
     {
-        if (rendered || !IconRenderer.CanRender) return;
-        rendered = true;
+        if (rendered) return;
         ItemCatalog catalog = ItemCatalog.Current;
-        // The start-up paint must be done, or it would overwrite these renders.
+        if (!IconRenderer.CanRender)
+        {
+            if (catalog.IconsLeftToRenderer) catalog.PaintIcons();
+            return;
+        }
+        rendered = true;
+        // A start-up paint must be done, or it would overwrite these renders.
         catalog.WaitForIcons();
         var model = new GameObject("IconModel");
         model.SetActive(false);

@@ -12,7 +12,7 @@ namespace KnockoutArena.Content.Fighters.Items;
 /// checked — ids equal to list positions, a known buy type, prices and bonuses in range, a shape the part
 /// builders know, colours — and a bad one stops start-up naming the file and the entry. Each item gets its part
 /// mesh, its own material and its shop icon, built from its look; the icons are painted on worker threads
-/// (<see cref="ItemCatalog.WaitForIcons"/>).
+/// (<see cref="ItemCatalog.WaitForIcons"/>), unless a window's renderer is to draw them (<see cref="ItemCatalog.IconsLeftToRenderer"/>).
 /// </summary>
 public static class ItemCatalogFile
 {
@@ -45,11 +45,12 @@ public static class ItemCatalogFile
         public required string Accent { get; init; }
     }
 
-    public static ItemCatalog Load(string folder) => Validate(JsonTableReader.Read<Document>(folder, FileName));
+    /// <summary>Reads and checks the file; <paramref name="paintIcons"/> false leaves the icons blank for a window's renderer.</summary>
+    public static ItemCatalog Load(string folder, bool paintIcons = true) => Validate(JsonTableReader.Read<Document>(folder, FileName), paintIcons);
 
     public static ItemCatalog Parse(string json) => Validate(JsonTableReader.Parse<Document>(FileName, json));
 
-    public static ItemCatalog Validate(Document d)
+    public static ItemCatalog Validate(Document d, bool paintIcons = true)
     {
         int count = d.Skins.Count;
         (string Name, int Count)[] lists = [("skins", d.Skins.Count), ("hats", d.Hats.Count), ("pets", d.Pets.Count), ("emojis", d.Emojis.Count)];
@@ -65,7 +66,7 @@ public static class ItemCatalogFile
         List<PetItem> pets = Items<PetItem>(d.Pets, "pets", E_ITEM_CATEGORY.PET, LegParts.Shapes, LegParts.Build, icons);
         List<EmojiItem> emojis = Items<EmojiItem>(d.Emojis, "emojis", E_ITEM_CATEGORY.EMOJI, ArmParts.Shapes, ArmParts.Build, icons);
         // Painted only once every entry has passed its checks: a bad file leaves no work running.
-        return new ItemCatalog(skins, hats, pets, emojis, ItemIcons.DrawAll(icons));
+        return new ItemCatalog(skins, hats, pets, emojis, icons, paintIcons);
     }
 
     private static List<T> Items<T>(List<Row> rows, string list, E_ITEM_CATEGORY category, IReadOnlyList<string> shapes, Func<string, PaintSet, Mesh> build,
