@@ -1,18 +1,40 @@
-using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Rendering;
 using KnockoutArena.Engine.UI;
 
 namespace KivSDK.UI;
 
 /// <summary>
-/// A picture's silhouette: the same outline in plain white (an image's colour then gives the shade), made once per
-/// picture and kept while the picture lives. The win popup covers the part of a reward still to unlock with it.
+/// A picture's silhouette: the same outline in plain white (an image's colour then gives the shade). The win popup
+/// covers the part of a reward still to unlock with it. The reward on offer changes only every few levels, so the
+/// last <see cref="Kept"/> silhouettes are kept for the next popups and older ones are freed (their texture with
+/// them): a long session would otherwise hold one 64 KB texture for every item it ever offered.
 /// </summary>
 public static class Silhouettes
 {
-    private static readonly ConditionalWeakTable<Sprite, Sprite> Made = new();
+    public const int Kept = 2;
 
-    public static Sprite Of(Sprite sprite) => Made.GetValue(sprite, Make);
+    // Most recent first.
+    private static readonly List<(Sprite Source, Sprite Made)> Recent = new(Kept + 1);
+
+    public static Sprite Of(Sprite sprite)
+    {
+        for (int i = 0; i < Recent.Count; i++)
+        {
+            (Sprite source, Sprite made) = Recent[i];
+            if (!ReferenceEquals(source, sprite)) continue;
+            Recent.RemoveAt(i);
+            Recent.Insert(0, (source, made));
+            return made;
+        }
+        Sprite silhouette = Make(sprite);
+        Recent.Insert(0, (sprite, silhouette));
+        if (Recent.Count > Kept)
+        {
+            Recent[^1].Made.Texture.Dispose();
+            Recent.RemoveAt(Recent.Count - 1);
+        }
+        return silhouette;
+    }
 
     private static Sprite Make(Sprite source)
     {
