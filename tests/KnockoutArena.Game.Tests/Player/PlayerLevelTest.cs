@@ -44,6 +44,15 @@ public abstract class PlayerLevelTest : GameTest
         RunUntil(() => !LoadingPanel.Instance.canvas.ActiveSelf, "the loading screen to uncover the level");
     }
 
+    /// <summary>Starts the game as a returning player (lesson done) and runs until the home screen is uncovered.</summary>
+    protected void OpenHome()
+    {
+        GameContent.Install(new GameLaunch());
+        DataManager.Instance.userData.Tutorial = 1;
+        Rt.Scenes.LoadScene(SCENE_NAME.Init);
+        RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home && !LoadingPanel.Instance.canvas.ActiveSelf, "the home screen");
+    }
+
     /// <summary>Takes the level's own bots out, so that a test decides alone what the fighter meets.</summary>
     protected void RemoveLevelBots()
     {

@@ -1,5 +1,4 @@
 using KivSDK.UI;
-using KnockoutArena.Content;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
 using KnockoutArena.Engine.Platform;
@@ -28,10 +27,7 @@ public sealed class AdKeysTests : PlayerLevelTest
 
     private void HomeVideo()
     {
-        GameContent.Install(new GameLaunch());
-        DataManager.Instance.userData.Tutorial = 1;
-        Rt.Scenes.LoadScene(SCENE_NAME.Init);
-        RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home && !LoadingPanel.Instance.canvas.ActiveSelf, "the home screen");
+        OpenHome();
         Network.Settings = new AdNetworkSettings { LoadLatencySeconds = 0.2, AdSeconds = 2 };
         Network.Script.Fill = AdFill.Always;
         RunSeconds(0.5f);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using KivSDK.UI;
-using KnockoutArena.Content;
 using KnockoutArena.Content.Popups;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
@@ -18,14 +17,6 @@ public sealed class ModalPopupTests : PlayerLevelTest
     private TopUI Top => TopUI.Instance;
 
     private int SettingPresses => ErrorLines.Count(l => l.Contains("Press Setting", StringComparison.Ordinal));
-
-    private void AtHome()
-    {
-        GameContent.Install(new GameLaunch());
-        DataManager.Instance.userData.Tutorial = 1;
-        Rt.Scenes.LoadScene(SCENE_NAME.Init);
-        RunUntil(() => Rt.Scenes.ActiveScene.Name == SCENE_NAME.Home && !LoadingPanel.Instance.canvas.ActiveSelf, "the home screen");
-    }
 
     private void QuickKey(Key key)
     {
@@ -54,7 +45,7 @@ public sealed class ModalPopupTests : PlayerLevelTest
     [Fact]
     public void The_quit_question_hides_the_gear_and_gives_it_back_so_the_gear_opens_settings_only_after_it()
     {
-        AtHome();
+        OpenHome();
         Vector2 gear = CentreOf(Top.btnSetting!);
         QuickKey(Key.Escape);
         RunSeconds(0.4f);
@@ -84,7 +75,7 @@ public sealed class ModalPopupTests : PlayerLevelTest
     [InlineData(POPUP_NAME.InGameShop)]
     public void At_home_the_gear_shown_over_a_popup_takes_no_tap_until_the_popup_is_gone(string popupName)
     {
-        AtHome();
+        OpenHome();
         UIHelper.ShowPopUp(popupName);
         RunSeconds(0.5f);
         Top.ActiveButtons(true, false);
