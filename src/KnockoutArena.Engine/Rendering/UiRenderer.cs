@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 using Raylib_cs;
@@ -191,20 +192,13 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         else texId = Rlgl.GetTextureIdDefault();
         bool textured = img.Sprite is not null;
 
-        Rlgl.CheckRenderBatchLimit(3 * (n - 2));
+        Span<Vector2> corners = stackalloc Vector2[RadialQuads.CornerCount(n)];
+        int count = RadialQuads.Build(CollectionsMarshal.AsSpan(fan)[..n], corners);
+        Rlgl.CheckRenderBatchLimit(count);
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R8, color.G8, color.B8, color.A8);
-        Vector2 c = fan[0];
-        for (int i = 1; i < n - 1; i++)
-        {
-            Vector2 a = fan[i], b = fan[i + 1];
-            // raylib's front faces wind counter-clockwise on screen (negative cross product with y down).
-            if ((a.X - c.X) * (b.Y - c.Y) - (a.Y - c.Y) * (b.X - c.X) > 0f) (a, b) = (b, a);
-            Vertex(c, r, src, tw, th, textured);
-            Vertex(a, r, src, tw, th, textured);
-            Vertex(b, r, src, tw, th, textured);
-        }
+        for (int i = 0; i < count; i++) Vertex(corners[i], r, src, tw, th, textured);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
