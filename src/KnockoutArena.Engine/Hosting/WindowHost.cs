@@ -146,9 +146,10 @@ public sealed class WindowHost(WindowHostOptions options)
     private void Draw(SceneRenderer renderer)
     {
         int w = Screen.Width, h = Screen.Height;
-        renderer.Render(w, h);
+        bool hasOverlays = Runtime.Current.TryGetSystem(out OverlayRegistry overlays);
+        renderer.Render(w, h, hasOverlays ? overlays.OpaqueBottomRows(w, h) : 0);
         LastRenderStats = renderer.Stats;
-        if (Runtime.Current.TryGetSystem(out OverlayRegistry overlays)) overlays.DrawAll(w, h);
+        if (hasOverlays) overlays.DrawAll(w, h);
     }
 
     private void Capture(string path)

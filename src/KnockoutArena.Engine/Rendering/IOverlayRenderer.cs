@@ -16,6 +16,12 @@ public interface IOverlayRenderer
 
     /// <summary>Draws the overlay over a frame of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     void Draw(int width, int height);
+
+    /// <summary>
+    /// How many rows at the bottom of this frame the overlay will cover with fully opaque pixels (an ad strip): the 3D
+    /// scene is not drawn under them. Asked before the scene is drawn, then <see cref="Draw"/> follows in the same frame.
+    /// </summary>
+    int OpaqueBottomRows(int width, int height) => 0;
 }
 
 /// <summary>
@@ -63,6 +69,18 @@ public sealed class OverlayRegistry : EngineSystem
             try { overlays[i].Draw(width, height); }
             catch (Exception ex) { Log.Fault(ex, $"overlay {overlays[i].GetType().Name}"); }
         }
+    }
+
+    /// <summary>The most bottom rows any overlay will cover opaquely this frame (see <see cref="IOverlayRenderer.OpaqueBottomRows"/>).</summary>
+    public int OpaqueBottomRows(int width, int height)
+    {
+        int rows = 0;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            try { rows = Math.Max(rows, overlays[i].OpaqueBottomRows(width, height)); }
+            catch (Exception ex) { Log.Fault(ex, $"overlay {overlays[i].GetType().Name}"); }
+        }
+        return Math.Clamp(rows, 0, height);
     }
 
     public override void Dispose()

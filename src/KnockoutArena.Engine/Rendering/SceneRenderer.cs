@@ -50,8 +50,11 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Costs of the last frame drawn.</summary>
     public RenderStats Stats => stats;
 
-    /// <summary>Draws the 3D world into the current target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
-    public void Render(int width, int height)
+    /// <summary>
+    /// Draws the 3D world into the current target of <paramref name="width"/> × <paramref name="height"/> pixels, leaving
+    /// out the <paramref name="hiddenBottomRows"/> an opaque overlay will cover (see <see cref="IOverlayRenderer.OpaqueBottomRows"/>).
+    /// </summary>
+    public void Render(int width, int height, int hiddenBottomRows = 0)
     {
         stats = default;
         if (!Runtime.HasCurrent)
@@ -88,7 +91,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         antiAlias?.Begin(width, height);
+        // The smoothing reads a few rows into the hidden strip, so those rows are drawn as well.
+        int hidden = Math.Clamp(antiAlias is null ? hiddenBottomRows : hiddenBottomRows - AntiAliasPass.Reach, 0, height);
+        // A whole-target clear costs a software rasteriser next to nothing; a scissored one is drawn pixel by pixel.
         RL.Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Scissor(hidden, width, height);
         Begin3D(view, proj);
         pipeline.SetFrame(Lighting(world.Settings, sun, camera.Transform.Position, shadows));
         BindShadowMap(shadows);
@@ -100,7 +107,17 @@ public sealed class SceneRenderer : IDisposable
         stats.DrawCalls += particles.DrawBillboards(camera, ref stats.Particles);
         RL.Rlgl.EnableDepthMask();
         End3D();
-        antiAlias?.Present();
+        if (hidden > 0) RL.Rlgl.DisableScissorTest();
+        antiAlias?.Present(Math.Clamp(hiddenBottomRows, 0, height));
+    }
+
+    /// <summary>Limits drawing to the rows above the bottom <paramref name="hidden"/> ones (none: no limit).</summary>
+    internal static void Scissor(int hidden, int width, int height)
+    {
+        if (hidden <= 0) return;
+        // GL counts scissor rows from the bottom, as the screen and the scene target both store them.
+        RL.Rlgl.EnableScissorTest();
+        RL.Rlgl.Scissor(0, hidden, width, height - hidden);
     }
 
     /// <summary>Draws the given renderers (icons): no shadows, a fixed key light, the current target already cleared.</summary>

@@ -24,6 +24,8 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
     private UiFonts? fonts;
     private nint window;
     private bool scissorOn;
+    private int laidOutFrame = -1;
+    private UiSystem? laidOutBy;
     private UiRect scissor;
 
     public int Order => 0;
@@ -39,9 +41,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
     public void Draw(int width, int height)
     {
         EnsureResources();
-        UiSystem ui = Runtime.Current.GetSystem<UiSystem>();
-        ui.UpdateLayout();
-        IReadOnlyList<RectTransform> list = ui.DrawList;
+        IReadOnlyList<RectTransform> list = LaidOut().DrawList;
         for (int i = 0; i < list.Count; i++)
         {
             RectTransform rt = list[i];
@@ -57,6 +57,50 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
         }
         SetClip(false, default);
         texts.Sweep();
+    }
+
+    /// <summary>
+    /// Bottom rows hidden under a plain opaque image as wide as the frame that reaches its bottom edge (an ad strip).
+    /// Only what is certain counts: no sprite, no rounded corners, no fill, full alpha after tint and group alpha.
+    /// </summary>
+    public int OpaqueBottomRows(int width, int height)
+    {
+        IReadOnlyList<RectTransform> list = LaidOut().DrawList;
+        int rows = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            RectTransform rt = list[i];
+            UiRect r = rt.HasClip ? UiRect.Intersect(rt.ScreenRect, rt.ClipRect) : rt.ScreenRect;
+            if (r.X > 0f || r.XMax < width || r.YMax < height || r.Y >= height) continue;
+            if (rt.Canvas is null || !rt.Canvas.IsVisible || rt.GroupAlpha < 1f) continue;
+            IReadOnlyList<Component> comps = rt.GameObject.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is UI.Image img && img.IsActiveAndEnabled && CoversOpaquely(img))
+                    rows = Math.Max(rows, height - (int)MathF.Ceiling(MathF.Max(0f, r.Y)));
+            }
+        }
+        return rows;
+    }
+
+    private static bool CoversOpaquely(UI.Image img)
+    {
+        if (img.Sprite is not null || img.FillMethod != FillMethod.None || img.DrawColor.A8 < 255) return false;
+        Vector2 ps = Vector2.Abs(img.RectTransform.PixelScale);
+        return img.CornerRadius * MathF.Min(ps.X, ps.Y) < 0.5f;
+    }
+
+    // The layout is made once a frame, by whichever comes first: the cover query before the scene, or the drawing.
+    private UiSystem LaidOut()
+    {
+        UiSystem ui = Runtime.Current.GetSystem<UiSystem>();
+        if (laidOutFrame != Time.FrameCount || laidOutBy != ui)
+        {
+            ui.UpdateLayout();
+            laidOutFrame = Time.FrameCount;
+            laidOutBy = ui;
+        }
+        return ui;
     }
 
     private void EnsureResources()

@@ -17,6 +17,9 @@ namespace KnockoutArena.Engine.Rendering;
 /// </summary>
 internal sealed class AntiAliasPass : IDisposable
 {
+    /// <summary>How many texels away from a pixel the filter reads at most (half its longest span, plus the filtered tap's neighbour).</summary>
+    public const int Reach = 6;
+
     private readonly RL.Shader edges;
     private readonly RL.Shader shader;
     private readonly int locTexel;
@@ -52,8 +55,8 @@ internal sealed class AntiAliasPass : IDisposable
         RL.Raylib.BeginTextureMode(target);
     }
 
-    /// <summary>Ends the scene and draws it to the screen, anti-aliased.</summary>
-    public void Present()
+    /// <summary>Ends the scene and draws it to the screen, anti-aliased, but for the <paramref name="hiddenBottomRows"/> an overlay covers.</summary>
+    public void Present(int hiddenBottomRows = 0)
     {
         RL.Raylib.EndTextureMode();
         // Every pixel is written with alpha 1, so blending would only read the screen back for nothing.
@@ -61,6 +64,7 @@ internal sealed class AntiAliasPass : IDisposable
         // The marks start from a cleared depth buffer (the colour is all overwritten); a clear costs a software
         // rasteriser next to nothing at the start of a pass.
         RL.Rlgl.ClearScreenBuffers();
+        SceneRenderer.Scissor(hiddenBottomRows, width, height);
         RL.Rlgl.EnableDepthTest();
         RL.Raylib.BeginShaderMode(edges);
         ScreenTriangle();
@@ -74,6 +78,7 @@ internal sealed class AntiAliasPass : IDisposable
         RL.Rlgl.EnableDepthMask();
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.EnableColorBlend();
+        if (hiddenBottomRows > 0) RL.Rlgl.DisableScissorTest();
     }
 
     // One triangle over the whole screen rather than two: no seam across the middle where both would half-shade the
