@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             SolveMode = SolveMode.Deterministic,
             Gravity = new Vector3(0f, -9.81f, 0f),
         };
-        world.BroadPhaseFilter = new ContactFilter(LayerTable);
+        world.BroadPhaseFilter = new ContactFilter(LayerTable, world);
         // The default narrow-phase filter only mends contacts on triangle-mesh edges; this world has no meshes.
         world.NarrowPhaseFilter = null;
         messages = new PhysicsMessages();

@@ -61,22 +61,47 @@ public class NavMeshAgentPhysicsTests : RuntimeTest
         Assert.InRange(highest, -0.05f, 0.05f);
     }
 
-    [Fact]
-    public void A_standing_fighter_pushed_by_a_walking_one_is_kept_on_the_walkable_area()
+    [Theory]
+    [InlineData(0.02f)] // nearly head-on: the pressed one slides aside along the block's side
+    [InlineData(0f)]    // exactly head-on, nothing to push it aside: held pressed at a depth that does not grow
+    public void A_standing_fighter_pushed_by_a_walking_one_is_kept_on_the_walkable_area(float offset)
     {
         Arena();
         NavMeshAgent stander = Fighter(new Vector3(-3.2f, 0f, 0f));
         stander.AvoidOthers = false;
-        NavMeshAgent walker = Fighter(new Vector3(-8f, 0f, 0f));
+        NavMeshAgent walker = Fighter(new Vector3(-8f, 0f, offset));
         walker.AvoidOthers = false;
         walker.Speed = 6f;
         Frames(10, Step);
 
         walker.SetDestination(new Vector3(-2.6f, 0f, 0f)); // straight at the stander, which stands at the block's edge
-        RunSeconds(3f, Step);
+        const float edge = -2.5f; // the block's side plus the agent radius
+        float deepestEarly = 0f, deepestLate = 0f;
+        for (int i = 1; i <= 500; i++)
+        {
+            Frames(1, Step);
+            float past = stander.Transform.Position.X - edge;
+            if (i <= 250) deepestEarly = MathF.Max(deepestEarly, past);
+            else deepestLate = MathF.Max(deepestLate, past);
+            if (i != 150 || offset == 0f) continue;
+            // shoved up to the block's side plus the agent radius, and no further
+            Assert.InRange(stander.Transform.Position.X, -2.7f, edge + 0.05f);
+            Assert.True(walker.Transform.Position.X <= edge + 0.05f, $"walker at {walker.Transform.Position}");
+        }
+        // However long the squeeze, the pressed one is held a few centimetres into the block's side at most.
+        Assert.True(deepestEarly < 0.06f, $"pressed {deepestEarly * 100f:0.00} cm past the edge");
+        Assert.True(deepestLate <= deepestEarly + 0.001f, $"pressed {deepestEarly * 100f:0.00} cm past the edge in the first 5 s, {deepestLate * 100f:0.00} cm later");
 
-        // shoved up to the block's side plus the agent radius, and no further
-        Assert.InRange(stander.Transform.Position.X, -2.7f, -2.5f + 0.05f);
-        Assert.True(walker.Transform.Position.X <= -2.5f + 0.05f, $"walker at {walker.Transform.Position}");
+        // Once the walker stops pushing, it is let go gently, back to the block's side.
+        walker.ResetPath();
+        float biggestStep = 0f, last = stander.Transform.Position.X;
+        for (int i = 0; i < 50; i++)
+        {
+            Frames(1, Step);
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(stander.Transform.Position.X - last));
+            last = stander.Transform.Position.X;
+        }
+        Assert.InRange(stander.Transform.Position.X, edge - 0.01f, edge + 0.005f);
+        Assert.True(biggestStep < 0.01f, $"moved {biggestStep * 100f:0.00} cm in one step when let go");
     }
 }
