@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Colliders on <paramref name="layerMask"/> that touch or lie inside the sphere, in the tree's order.
+    /// Colliders on <paramref name="layerMask"/> that touch or lie inside the sphere, in the order they entered the
+    /// world (their shapes' numbers), whatever the tree's layout.
     /// Fills <paramref name="list"/> (cleared first) or <paramref name="array"/> (up to its length); returns how many.
     /// A <paramref name="filter"/> sees each candidate of the right layer before its exact shape is tested, so a
     /// caller that would drop a collider anyway saves that test; what it rejects is left out.
@@ -55,16 +56,25 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox(center - reach, center + reach);
         queryCandidates.Clear();
         world.DynamicTree.Query(queryCandidates, box);
+        // The cheap checks first, in place; only what is left is put in order (a handful, where the tree gave dozens).
+        int kept = 0;
+        for (int i = 0; i < queryCandidates.Count; i++)
+        {
+            if (queryCandidates[i] is not ColliderShape shape) continue;
+            if ((layerMask & (1 << shape.Collider.GameObject.Layer)) == 0 || (shape.IsTrigger && !withTriggers)) continue;
+            if (shape.RigidBody is null) continue;
+            queryCandidates[kept++] = shape;
+        }
+        queryCandidates.RemoveRange(kept, queryCandidates.Count - kept);
+        ProxyOrder.SortByShapeNumber(queryCandidates);
         SupportPrimitives.Sphere sphere = SupportPrimitives.CreateSphere(radius);
         JQuaternion identity = JQuaternion.Identity;
         JVector sphereCenter = center;
         int count = 0;
         for (int i = 0; i < queryCandidates.Count; i++)
         {
-            if (queryCandidates[i] is not ColliderShape shape) continue;
-            if ((layerMask & (1 << shape.Collider.GameObject.Layer)) == 0 || (shape.IsTrigger && !withTriggers)) continue;
-            JBody? body = shape.RigidBody;
-            if (body is null) continue;
+            var shape = (ColliderShape)queryCandidates[i];
+            JBody body = shape.RigidBody!;
             if (filter is not null && !filter(shape.Collider)) continue;
             SphereOverlap.Answer clear = SphereOverlap.Clear(shape, body.Position, body.Orientation, center, radius);
             if (clear == SphereOverlap.Answer.Apart) continue;

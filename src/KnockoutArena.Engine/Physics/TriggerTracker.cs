@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using KnockoutArena.Engine.Core;
@@ -93,6 +94,7 @@ internal sealed class TriggerTracker
         int layerA = a.GameObject.Layer;
         candidates.Clear();
         world.DynamicTree.Query(candidates, trigger.WorldBoundingBox);
+        int found = current.Count;
         for (int i = 0; i < candidates.Count; i++)
         {
             if (candidates[i] is not ColliderShape other || other == trigger) continue;
@@ -109,7 +111,29 @@ internal sealed class TriggerTracker
             if (currentKeys.Add(key)) current.Add(new Pair(a, b, a.Owner?.GameObject, b.Owner?.GameObject, key));
         }
         candidates.Clear();
+        SortByOtherSide(found);
     }
+
+    // The pairs this trigger found come in the tree's order, which is not the same from run to run (see ProxyOrder);
+    // put in the order the other sides entered the world, so that a step's enters (and later exits) come alike in every run.
+    private void SortByOtherSide(int from)
+    {
+        Span<Pair> span = CollectionsMarshal.AsSpan(current)[from..];
+        for (int i = 1; i < span.Length; i++)
+        {
+            Pair moving = span[i];
+            ulong number = NumberOf(moving.B);
+            int j = i - 1;
+            while (j >= 0 && NumberOf(span[j].B) > number)
+            {
+                span[j + 1] = span[j];
+                j--;
+            }
+            span[j + 1] = moving;
+        }
+    }
+
+    private static ulong NumberOf(Collider c) => c.Shape?.ShapeId ?? 0UL;
 
     private void Queue(PhysicsMessages.Kind kind, in Pair p) => messages.Add(new PhysicsMessages.Message
     {
