@@ -257,9 +257,9 @@ internal static class ContactShortcuts
     }
 
     // ---- plain float arithmetic ----
-    // System.Numerics may fuse or reorder these operations differently in ready-to-run code and in the code the jit
-    // optimises later (when that happens depends on timing), and a replayed seed must give the same bits every run;
-    // written out operation by operation, every build and tier computes the same.
+    // Some System.Numerics helpers fuse a multiply and an add where the processor can (Lerp, for one), so ready-to-run
+    // code and the code the jit optimises later need not agree to the bit; a replayed seed must give the same bits on
+    // every run, so these are written out operation by operation, which every build and tier computes alike.
 
     private static float Dot(Vector3 a, Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
