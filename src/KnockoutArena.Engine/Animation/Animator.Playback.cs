@@ -244,6 +244,7 @@ public sealed partial class Animator
         AnimationClip clip = controller!.StateList[state].Clip;
         if (time <= 0.0) return 0f;
         if (!clip.Loop) return (float)Math.Min(time, clip.Length);
-        return (float)(time % clip.Length);
+        // The remainder of a time inside the first round is the time itself: no library call for it.
+        return (float)(time < clip.Length ? time : time % clip.Length);
     }
 }
