@@ -10,6 +10,12 @@ namespace KnockoutArena.Game.Level;
 public sealed class LevelRecord : Behaviour, IGameSubscriber
 {
     private readonly Dictionary<EnemyController, EnemyController.STATE> lastStates = new(16, ReferenceEqualityComparer.Instance);
+
+    // The same states by the bots' places in the level's list, which seldom changes: a step reads and writes these, and
+    // goes through the map above only when the list changed since the last step.
+    private readonly List<EnemyController?> placedBots = new(16);
+    private readonly List<EnemyController.STATE> placedStates = new(16);
+    private readonly List<bool> placedSeen = new(16);
     private float startedAt = float.NaN;
     private float endedAt = float.NaN;
 
@@ -38,14 +44,43 @@ public sealed class LevelRecord : Behaviour, IGameSubscriber
     protected override void FixedUpdate()
     {
         List<EnemyManager> bots = OnGameManager.Instance.Bots;
+        if (!SamePlaces(bots)) Replace(bots);
         for (int i = 0; i < bots.Count; i++)
         {
             EnemyController c = bots[i].enemyController;
             if (!c.IsAlive()) continue;
             EnemyController.STATE now = c.state;
-            if (lastStates.TryGetValue(c, out EnemyController.STATE before) && before != now && now == EnemyController.STATE.ATTACKING && float.IsNaN(endedAt))
+            if (placedSeen[i] && placedStates[i] != now && now == EnemyController.STATE.ATTACKING && float.IsNaN(endedAt))
                 BotPunches++;
-            lastStates[c] = now;
+            placedStates[i] = now;
+            placedSeen[i] = true;
+        }
+    }
+
+    private bool SamePlaces(List<EnemyManager> bots)
+    {
+        if (bots.Count != placedBots.Count) return false;
+        for (int i = 0; i < bots.Count; i++)
+            if (placedBots[i] != bots[i].enemyController) return false;
+        return true;
+    }
+
+    // The places' states go back to the map by bot, and the new places take theirs from it.
+    private void Replace(List<EnemyManager> bots)
+    {
+        for (int i = 0; i < placedBots.Count; i++)
+            if (placedSeen[i]) lastStates[placedBots[i]!] = placedStates[i];
+        placedBots.Clear();
+        placedStates.Clear();
+        placedSeen.Clear();
+        for (int i = 0; i < bots.Count; i++)
+        {
+            EnemyController c = bots[i].enemyController;
+            EnemyController.STATE before = default;
+            bool seen = c is not null && lastStates.TryGetValue(c, out before);
+            placedBots.Add(c);
+            placedStates.Add(before);
+            placedSeen.Add(seen);
         }
     }
 }
