@@ -22,10 +22,11 @@ public sealed class RectTransform : Component, ILayoutListener
     private Vector2 pivot = new(0.5f, 0.5f);
     private Vector2 sizeDelta = new(100f, 100f);
 
-    // Results of the last layout pass. The screen rectangle follows from the two and is kept with them: the pointer's
-    // hit test and the UI drawing read it for every element every frame, far more often than an element is placed.
+    // Results of the last layout pass. The screen rectangle follows from the two and is kept once worked out: the
+    // pointer's hit test and the UI drawing read it for every element every frame, and most elements stay put.
     private UiRect localRect, screenRect;
     private UiMap map;
+    private bool screenRectStale = true;
 
     internal UiRect LocalRect => localRect;
 
@@ -35,7 +36,7 @@ public sealed class RectTransform : Component, ILayoutListener
         set
         {
             map = value;
-            screenRect = value.ToScreen(localRect);
+            screenRectStale = true;
         }
     }
 
@@ -43,7 +44,7 @@ public sealed class RectTransform : Component, ILayoutListener
     {
         localRect = rect;
         map = placement;
-        screenRect = placement.ToScreen(rect);
+        screenRectStale = true;
     }
 
     internal UiMap ParentMap;
@@ -253,7 +254,18 @@ public sealed class RectTransform : Component, ILayoutListener
     }
 
     /// <summary>Where the element is on the screen, in window pixels from the top-left corner.</summary>
-    public UiRect ScreenRect => screenRect;
+    public UiRect ScreenRect
+    {
+        get
+        {
+            if (screenRectStale)
+            {
+                screenRect = map.ToScreen(localRect);
+                screenRectStale = false;
+            }
+            return screenRect;
+        }
+    }
 
     /// <summary>The pivot's position in window pixels.</summary>
     public Vector2 ScreenPosition => Map.ToScreen(PivotPoint);
