@@ -119,7 +119,8 @@ public sealed class RectTransform : Component, ILayoutListener
     // What the layout pass looks for on this element's object, found again only when its components change.
     private int partsVersion = -1;
     private ContentSizeFitter? fitter;
-    private bool hasGroups, hasMaskOrLayout, hasLayoutGroup;
+    private bool hasGroups, hasMaskOrLayout, hasLayoutGroup, moreGraphics;
+    private Graphic? graphic;
 
     /// <summary>The object's size fitter, or null (cached per change of the object's components).</summary>
     internal ContentSizeFitter? Fitter
@@ -161,17 +162,44 @@ public sealed class RectTransform : Component, ILayoutListener
         }
     }
 
+    /// <summary>Whether the object has a graphic the pointer could stop at (containers have none).</summary>
+    internal bool HasGraphic
+    {
+        get
+        {
+            RefreshLayoutParts();
+            return graphic is not null;
+        }
+    }
+
+    /// <summary>The object's first graphic that takes the pointer now, in the order of its components, or null.</summary>
+    internal Graphic? RaycastGraphic()
+    {
+        RefreshLayoutParts();
+        if (!moreGraphics) return graphic is not null && graphic.RaycastTarget && graphic.IsActiveAndEnabled ? graphic : null;
+        IReadOnlyList<Component> comps = GameObject.Components;
+        for (int c = 0; c < comps.Count; c++)
+            if (comps[c] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled) return g;
+        return null;
+    }
+
     private void RefreshLayoutParts()
     {
         GameObject go = GameObject;
         if (go.ComponentsVersion == partsVersion) return;
         partsVersion = go.ComponentsVersion;
         fitter = go.GetComponent<ContentSizeFitter>();
-        hasGroups = hasMaskOrLayout = hasLayoutGroup = false;
+        hasGroups = hasMaskOrLayout = hasLayoutGroup = moreGraphics = false;
+        graphic = null;
         IReadOnlyList<Component> comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is CanvasGroup) hasGroups = true;
+            if (comps[i] is Graphic g)
+            {
+                if (graphic is null) graphic = g;
+                else moreGraphics = true;
+            }
+            else if (comps[i] is CanvasGroup) hasGroups = true;
             else if (comps[i] is RectMask or LayoutGroup)
             {
                 hasMaskOrLayout = true;

@@ -93,11 +93,10 @@ public sealed class UiSystem : EngineSystem
         for (int i = drawList.Count - 1; i >= 0; i--)
         {
             RectTransform rt = drawList[i];
-            if (!rt.GroupBlocksRaycasts || rt.Canvas is null || !rt.Canvas.IsVisible) continue;
+            if (!rt.GroupBlocksRaycasts || rt.Canvas is null || !rt.Canvas.IsVisible || !rt.HasGraphic) continue;
             if (!rt.ContainsScreenPoint(screenPoint)) continue;
-            IReadOnlyList<Component> comps = rt.GameObject.Components;
-            for (int c = 0; c < comps.Count; c++)
-                if (comps[c] is Graphic g && g.RaycastTarget && g.IsActiveAndEnabled) return g;
+            Graphic? g = rt.RaycastGraphic();
+            if (g is not null) return g;
         }
         return null;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
 
 namespace KnockoutArena.Engine.Tests.UI;
@@ -105,5 +106,46 @@ public sealed class PointerRoutingTests : UiTest
         Pointer.PointerMove(new Vector2(5f, 5f));
         Play();
         Assert.False(EventSystem.IsPointerOverUI());
+    }
+    // The top element's graphics in component order: the first one that takes the pointer is hit; none, and the
+    // pointer goes on to the panel below. Graphics added or taken away between hit tests count at once.
+    [Theory]
+    [InlineData("image", "image")]
+    [InlineData("image off", "panel")]
+    [InlineData("image disabled", "panel")]
+    [InlineData("image off, text", "text")]
+    [InlineData("image, text", "image")]
+    [InlineData("image off, text off", "panel")]
+    [InlineData("image off, text added", "text")]
+    [InlineData("image, image destroyed", "panel")]
+    [InlineData("text, text destroyed, image added", "image")]
+    public void The_hit_test_stops_at_the_first_graphic_of_the_top_element_that_takes_the_pointer(string parts, string expected)
+    {
+        Canvas canvas = NewCanvas();
+        Image panel = UiFactory.Panel(canvas.GameObject, "panel", new Vector2(600f, 600f), Color.White);
+        RectTransform top = UiFactory.Element(canvas.GameObject, "top", new Vector2(300f, 300f));
+        UiSystem ui = Runtime.Current.GetSystem<UiSystem>();
+        Canvas.ForceUpdateCanvases();
+        Vector2 at = top.ScreenRect.Center;
+        Assert.Same(panel, ui.Raycast(at));
+        var made = new Dictionary<Graphic, string> { [panel] = "panel" };
+        Graphic? last = null;
+        foreach (string part in parts.Split(", "))
+        {
+            switch (part)
+            {
+                case "image": case "image added": last = top.GameObject.AddComponent<Image>(); made[last] = "image"; break;
+                case "image off": last = top.GameObject.AddComponent<Image>(); last.RaycastTarget = false; made[last] = "image"; break;
+                case "image disabled": last = top.GameObject.AddComponent<Image>(); last.Enabled = false; made[last] = "image"; break;
+                case "text": case "text added": last = top.GameObject.AddComponent<Text>(); last.RaycastTarget = true; made[last] = "text"; break;
+                case "text off": last = top.GameObject.AddComponent<Text>(); made[last] = "text"; break; // a text lets the pointer through unless told
+                case "image destroyed": case "text destroyed": EngineObject.DestroyImmediate(last!); break;
+            }
+            // A hit test between the parts, as a frame's pointer would make.
+            _ = ui.Raycast(at);
+        }
+        Graphic? hit = ui.Raycast(at);
+        Assert.NotNull(hit);
+        Assert.Equal(expected, made[hit]);
     }
 }
