@@ -54,13 +54,13 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Current.Coroutines.Start(this, routine);
 
     /// <summary>
-    /// Calls <paramref name="first"/> at once and <paramref name="then"/> after <paramref name="wait"/>, each with this
-    /// behaviour, at exactly the frames and places among routines where the routine
+    /// Calls <paramref name="first"/> at once and <paramref name="then"/> after <paramref name="wait"/> (null: the next
+    /// frame), each with this behaviour, at exactly the frames and places among routines where the routine
     /// <c>{ first(this); yield return wait; then(this); }</c> would; it ends with this behaviour or its object's
     /// deactivation as a routine does. It gives no handle (it cannot be stopped alone or awaited), and so its routine
     /// object is reused: with static lambdas, nothing is allocated.
     /// </summary>
-    public void StartTimedRoutine(Action<Behaviour>? first, WaitForSeconds wait, Action<Behaviour> then) =>
+    public void StartTimedRoutine(Action<Behaviour>? first, WaitForSeconds? wait, Action<Behaviour> then) =>
         Runtime.Current.Coroutines.StartTimed(this, first, wait, then);
 
     /// <summary>

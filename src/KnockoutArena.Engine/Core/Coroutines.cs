@@ -131,9 +131,8 @@ public sealed class CoroutineScheduler
     }
 
     /// <summary>Starts a <see cref="TimedRoutine"/> as <see cref="Start"/> would start the same iterator, from a spare when there is one.</summary>
-    internal void StartTimed(Behaviour owner, Action<Behaviour>? first, WaitForSeconds wait, Action<Behaviour> then)
+    internal void StartTimed(Behaviour owner, Action<Behaviour>? first, WaitForSeconds? wait, Action<Behaviour> then)
     {
-        ArgumentNullException.ThrowIfNull(wait);
         ArgumentNullException.ThrowIfNull(then);
         if (!CanStart(owner)) return;
         TimedRoutine t = spareTimed.Count > 0 ? spareTimed.Pop() : new TimedRoutine();

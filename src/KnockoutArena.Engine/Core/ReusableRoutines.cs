@@ -23,8 +23,8 @@ internal abstract class ReusableRoutine : IEnumerator
 }
 
 /// <summary>
-/// The routine behind <see cref="Behaviour.StartTimedRoutine"/>: a call at once, one wait, a call after it, stepping
-/// exactly as the iterator <c>{ first(owner); yield return wait; then(owner); }</c> would.
+/// The routine behind <see cref="Behaviour.StartTimedRoutine"/>: a call at once, one wait (null: the next frame), a
+/// call after it, stepping exactly as the iterator <c>{ first(owner); yield return wait; then(owner); }</c> would.
 /// </summary>
 internal sealed class TimedRoutine : ReusableRoutine
 {
@@ -34,7 +34,7 @@ internal sealed class TimedRoutine : ReusableRoutine
 
     public override object? Current => step == 1 ? wait : null;
 
-    public void Begin(Behaviour owner, Action<Behaviour>? first, WaitForSeconds wait, Action<Behaviour> then)
+    public void Begin(Behaviour owner, Action<Behaviour>? first, WaitForSeconds? wait, Action<Behaviour> then)
     {
         this.first = first;
         this.wait = wait;

@@ -26,10 +26,10 @@ public static class TransformTweens
         StartVector3(t, GetLocalPosition, snapping ? SetLocalPositionSnapped : SetLocalPosition, endValue, duration);
 
     public static Tween DoLocalMoveX(this Transform t, float endValue, float duration, bool snapping = false) =>
-        StartFloat(t, static o => T(o).LocalPosition.X, snapping ? static (o, x) => T(o).LocalPosition = T(o).LocalPosition with { X = MathF.Round(x) } : static (o, x) => T(o).LocalPosition = T(o).LocalPosition with { X = x }, endValue, duration);
+        StartFloat(t, GetLocalX, snapping ? static (o, x) => T(o).LocalPosition = T(o).LocalPosition with { X = MathF.Round(x) } : SetLocalX, endValue, duration);
 
     public static Tween DoLocalMoveY(this Transform t, float endValue, float duration, bool snapping = false) =>
-        StartFloat(t, static o => T(o).LocalPosition.Y, snapping ? static (o, y) => T(o).LocalPosition = T(o).LocalPosition with { Y = MathF.Round(y) } : static (o, y) => T(o).LocalPosition = T(o).LocalPosition with { Y = y }, endValue, duration);
+        StartFloat(t, GetLocalY, snapping ? static (o, y) => T(o).LocalPosition = T(o).LocalPosition with { Y = MathF.Round(y) } : SetLocalY, endValue, duration);
 
     public static Tween DoLocalMoveZ(this Transform t, float endValue, float duration, bool snapping = false) =>
         StartFloat(t, static o => T(o).LocalPosition.Z, snapping ? static (o, z) => T(o).LocalPosition = T(o).LocalPosition with { Z = MathF.Round(z) } : static (o, z) => T(o).LocalPosition = T(o).LocalPosition with { Z = z }, endValue, duration);
@@ -47,6 +47,34 @@ public static class TransformTweens
     {
         ArgumentNullException.ThrowIfNull(t);
         Tweener.System.StartRecycled(t, GetLocalScale, SetLocalScale, endValue, duration);
+    }
+
+    /// <summary>
+    /// <see cref="PlayScale(Transform, Vector3, float)"/> on real time when asked (as <see cref="Tween.SetUpdate"/>(true))
+    /// and with <paramref name="onComplete"/> as <see cref="Tween.OnComplete"/>: the same steps as DoScale set up that way.
+    /// </summary>
+    public static void PlayScale(this Transform t, Vector3 endValue, float duration, bool realTime, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        Tweener.System.StartRecycled(t, GetLocalScale, SetLocalScale, endValue, duration).SetUpdate(realTime).OnComplete(onComplete);
+    }
+
+    /// <summary>
+    /// Moves the local x as <see cref="DoLocalMoveX"/> (unsnapped) with <paramref name="realTime"/> as
+    /// <see cref="Tween.SetUpdate"/> and <paramref name="onComplete"/> as <see cref="Tween.OnComplete"/>, for a caller that
+    /// keeps no handle (see <see cref="PlayScale(Transform, Vector3, float)"/>): its instance is reused once it has stopped.
+    /// </summary>
+    public static void PlayLocalMoveX(this Transform t, float endValue, float duration, bool realTime, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        Tweener.System.StartRecycled(t, GetLocalX, SetLocalX, endValue, duration).SetUpdate(realTime).OnComplete(onComplete);
+    }
+
+    /// <summary>The local y as <see cref="PlayLocalMoveX"/> moves the x.</summary>
+    public static void PlayLocalMoveY(this Transform t, float endValue, float duration, bool realTime, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        Tweener.System.StartRecycled(t, GetLocalY, SetLocalY, endValue, duration).SetUpdate(realTime).OnComplete(onComplete);
     }
 
     /// <summary>Tweens the local scale to the same value on every axis.</summary>
@@ -120,6 +148,11 @@ public static class TransformTweens
 
     private static Tween StartRotation(Transform t, Func<object, Quaternion> read, Action<object, Quaternion> write, Quaternion end, float duration) =>
         Tweener.System.Add(new RotationTween(t, read, write, end, duration)).SetTarget(t);
+
+    private static readonly Func<object, float> GetLocalX = static o => T(o).LocalPosition.X;
+    private static readonly Action<object, float> SetLocalX = static (o, x) => T(o).LocalPosition = T(o).LocalPosition with { X = x };
+    private static readonly Func<object, float> GetLocalY = static o => T(o).LocalPosition.Y;
+    private static readonly Action<object, float> SetLocalY = static (o, y) => T(o).LocalPosition = T(o).LocalPosition with { Y = y };
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X), MathF.Round(v.Y), MathF.Round(v.Z));
 }

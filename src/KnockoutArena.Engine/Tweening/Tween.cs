@@ -47,6 +47,9 @@ public abstract class Tween : IAsyncWait
     /// </summary>
     internal bool Recycled { get; set; }
 
+    /// <summary>Drops the callbacks of a recycled tween that waits for its next use (they would keep their owners reachable).</summary>
+    private protected void ForgetCallbacks() => onComplete = onUpdate = onStepComplete = onKill = null;
+
     /// <summary>Makes a stopped, recycled tween as new: default ease, no delay, one round, no callbacks, no target.</summary>
     private protected void Restart(float newDuration)
     {

@@ -12,6 +12,7 @@ public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> tweens = new(64);
     private readonly Stack<Vector3Tween> spareVector3 = new(8);
+    private readonly Stack<FloatTween> spareFloat = new(4);
 
     public TweenSystem()
     {
@@ -44,14 +45,14 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>Spare instances waiting for their next use (stopped recycled tweens that have left the list).</summary>
-    public int SpareCount => spareVector3.Count;
+    public int SpareCount => spareVector3.Count + spareFloat.Count;
 
     /// <summary>
     /// Starts a tween of <paramref name="owner"/>'s value that nobody outside the system holds, on a spare instance
     /// when there is one. It is recycled once it has stopped (finished, killed or its target gone) and the step
     /// has taken it off the list, so a kill by target still reaches it while it runs.
     /// </summary>
-    internal void StartRecycled(object owner, Func<object, System.Numerics.Vector3> read, Action<object, System.Numerics.Vector3> write, System.Numerics.Vector3 end, float duration)
+    internal Tween StartRecycled(object owner, Func<object, System.Numerics.Vector3> read, Action<object, System.Numerics.Vector3> write, System.Numerics.Vector3 end, float duration)
     {
         Vector3Tween tween;
         if (spareVector3.Count > 0)
@@ -65,6 +66,25 @@ public sealed class TweenSystem : EngineSystem
         }
         tween.SetTarget(owner);
         tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>As the other <see cref="StartRecycled(object, Func{object, System.Numerics.Vector3}, Action{object, System.Numerics.Vector3}, System.Numerics.Vector3, float)"/>, for a single value.</summary>
+    internal Tween StartRecycled(object owner, Func<object, float> read, Action<object, float> write, float end, float duration)
+    {
+        FloatTween tween;
+        if (spareFloat.Count > 0)
+        {
+            tween = spareFloat.Pop();
+            tween.Set(owner, read, write, end, duration);
+        }
+        else
+        {
+            tween = new FloatTween(owner, read, write, end, duration) { Recycled = true };
+        }
+        tween.SetTarget(owner);
+        tweens.Add(tween);
+        return tween;
     }
 
     /// <summary>Kills every live tween whose target is <paramref name="target"/>; returns how many.</summary>
@@ -141,6 +161,11 @@ public sealed class TweenSystem : EngineSystem
                 v.Clear();
                 spareVector3.Push(v);
             }
+            else if (t.Recycled && t is FloatTween f)
+            {
+                f.Clear();
+                spareFloat.Push(f);
+            }
         }
         if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);
     }
@@ -149,6 +174,7 @@ public sealed class TweenSystem : EngineSystem
     {
         tweens.Clear();
         spareVector3.Clear();
+        spareFloat.Clear();
         base.Dispose();
     }
 }

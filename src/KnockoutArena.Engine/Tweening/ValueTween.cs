@@ -55,6 +55,7 @@ public abstract class ValueTween<T> : Tween where T : struct
         read = null;
         write = null;
         SetTarget(null);
+        ForgetCallbacks();
     }
 
     public T StartValue { get; private set; }
@@ -95,6 +96,10 @@ internal sealed class FloatTween : ValueTween<float>
     public FloatTween(Func<float> getter, Action<float> setter, float end, float duration) : base(getter, setter, end, duration) { }
 
     public FloatTween(object owner, Func<object, float> read, Action<object, float> write, float end, float duration) : base(owner, read, write, end, duration) { }
+
+    internal void Set(object owner, Func<object, float> read, Action<object, float> write, float end, float duration) => Reuse(owner, read, write, end, duration);
+
+    internal void Clear() => Forget();
 
     private protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
 

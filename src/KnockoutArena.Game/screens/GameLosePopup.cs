@@ -29,13 +29,22 @@ public sealed class GameLosePopup : PopupUI<GameLosePopup>
     public bool isReady;
     private readonly Dictionary<string, object?> eventParams = new();
 
+    // Bound when the popup is built (with the level), not when it wakes at the loss.
+    private readonly Action retryClicked, noThanksClicked;
+
+    public GameLosePopup()
+    {
+        retryClicked = OnButtonRetryClicked;
+        noThanksClicked = OnButtonNoThankClicked;
+    }
+
     protected override void Awake()
     {
         base.Awake();
         isReady = false;
-        btnRetry.OnClick.AddListener(OnButtonRetryClicked);
-        btnNoThank.OnClick.AddListener(OnButtonNoThankClicked);
-        btnBackHome.OnClick.AddListener(OnButtonNoThankClicked);
+        btnRetry.OnClick.AddListener(retryClicked);
+        btnNoThank.OnClick.AddListener(noThanksClicked);
+        btnBackHome.OnClick.AddListener(noThanksClicked);
         btnNoThank.GameObject.SetActive(false);
         btnBackHome.GameObject.SetActive(false);
     }

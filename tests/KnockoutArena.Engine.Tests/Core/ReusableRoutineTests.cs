@@ -24,7 +24,7 @@ public class ReusableRoutineTests
     private static readonly Action<Behaviour> First = static b => ((Owner)b).Note("first");
     private static readonly Action<Behaviour> Then = static b => ((Owner)b).Note("then");
 
-    private static IEnumerator Iterator(Owner o, WaitForSeconds wait)
+    private static IEnumerator Iterator(Owner o, WaitForSeconds? wait)
     {
         First(o);
         yield return wait;
@@ -78,7 +78,7 @@ public class ReusableRoutineTests
         var trace = new List<string>();
         using Runtime rt = Runtime.Create(new RuntimeOptions { Seed = 1 });
         Time.TimeScale = timeScale;
-        var wait = new WaitForSeconds(seconds);
+        WaitForSeconds? wait = seconds < 0f ? null : new WaitForSeconds(seconds); // none: the next frame
         // Each start comes at the first chance from its frame on (not every frame has a physics step).
         int[] startFrames = [2, 3, 40];
         int started = 0;
@@ -128,6 +128,8 @@ public class ReusableRoutineTests
     [InlineData("Update", 0.5f, 1f, "", 3, 3)]
     [InlineData("Update", 0.5f, 0.5f, "", 3, 3)]
     [InlineData("Update", 0f, 1f, "", 3, 3)]
+    [InlineData("Update", -1f, 1f, "", 3, 3)]           // no wait: the next frame
+    [InlineData("FixedUpdate", -1f, 0.5f, "", 3, 3)]
     [InlineData("Update", 0.105f, 1f, "", 3, 3)]
     [InlineData("FixedUpdate", 0.5f, 1f, "", 3, 3)]     // counted from the physics step's time, as a routine's wait is
     [InlineData("FixedUpdate", 0.3f, 0.5f, "", 3, 3)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Tests.Core;
 using KnockoutArena.Engine.Tweening;
@@ -101,5 +102,89 @@ public class RecycledTweenTests : RuntimeTest
         Assert.Equal(new Vector3(2f), v.EndValue);
         Assert.Equal(new Vector3(2f), t.LocalScale);
         Assert.Equal(new Vector3(5f), other.LocalScale);
+    }
+
+    private static float Read(Transform t, string kind) => kind switch
+    {
+        "scale" => t.LocalScale.Y,
+        "local x" => t.LocalPosition.X,
+        _ => t.LocalPosition.Y,
+    };
+
+    private static void Play(Transform t, string kind, float end, float duration, bool realTime, Action onComplete)
+    {
+        switch (kind)
+        {
+            case "scale": t.PlayScale(new Vector3(end), duration, realTime, onComplete); break;
+            case "local x": t.PlayLocalMoveX(end, duration, realTime, onComplete); break;
+            default: t.PlayLocalMoveY(end, duration, realTime, onComplete); break;
+        }
+    }
+
+    private static void Do(Transform t, string kind, float end, float duration, bool realTime, Action onComplete)
+    {
+        Tween tween = kind switch
+        {
+            "scale" => t.DoScale(end, duration),
+            "local x" => t.DoLocalMoveX(end, duration),
+            _ => t.DoLocalMoveY(end, duration),
+        };
+        tween.SetUpdate(realTime).OnComplete(onComplete);
+    }
+
+    [Theory]
+    [InlineData("scale", false)]
+    [InlineData("scale", true)]
+    [InlineData("local x", false)]
+    [InlineData("local x", true)]
+    [InlineData("local y", true)]
+    public void A_played_move_or_scale_on_game_or_real_time_runs_and_completes_as_its_Do_tween_set_up_that_way_twice_over(string kind, bool realTime)
+    {
+        Time.TimeScale = 0.5f; // game and real time part
+        var completions = new List<string>();
+        for (int round = 0; round < 2; round++) // the second round runs on the first one's instance
+        {
+            Transform played = new GameObject("played").Transform;
+            Transform reference = new GameObject("reference").Transform;
+            played.LocalPosition = reference.LocalPosition = new Vector3(-3f, 40f, 1f);
+            Play(played, kind, 2f + round, 0.4f, realTime, () => completions.Add($"played@{Time.FrameCount}"));
+            Do(reference, kind, 2f + round, 0.4f, realTime, () => completions.Add($"reference@{Time.FrameCount}"));
+            var rows = new List<(float Played, float Reference)>();
+            for (int i = 0; i < 60; i++)
+            {
+                Frames(1);
+                rows.Add((Read(played, kind), Read(reference, kind)));
+            }
+            Assert.All(rows, r => Assert.Equal(r.Reference, r.Played));
+            Assert.Equal(2f + round, Read(played, kind));
+            Assert.Equal(1, System.SpareCount); // one instance for both rounds
+        }
+
+        Assert.Equal(4, completions.Count);
+        Assert.Equal(completions[1].Replace("reference", "played"), completions[0]);
+        Assert.Equal(completions[3].Replace("reference", "played"), completions[2]);
+    }
+
+    [Fact]
+    public void A_spare_keeps_nothing_of_its_last_callback_reachable()
+    {
+        WeakReference<object> owner = PlayWithCallback();
+        Frames(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.Equal(1, System.SpareCount);
+        Assert.False(owner.TryGetTarget(out _), "the spare tween still holds its last completion callback");
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private WeakReference<object> PlayWithCallback()
+    {
+        var owner = new List<int>();
+        new GameObject("t").Transform.PlayLocalMoveY(1f, 0.05f, realTime: true, () => owner.Add(1));
+        Frames(10);
+        Assert.Single(owner);
+        return new WeakReference<object>(owner);
     }
 }

@@ -63,6 +63,19 @@ public abstract class PopupUI<T> : Behaviour, IPopup where T : PopupUI<T>
     // The exit has started: a second close (a double tap) must not run the close callback twice.
     private bool isClosing;
 
+    // Entrance and exit run as timed routines (each steps as the routine it replaced: its moves at once, its end a frame
+    // later) on reused tweens, with their hooks bound once, so showing a popup mid-game (a level's end) allocates nothing.
+    private static readonly Action<Behaviour> EnterStep = static b => ((PopupUI<T>)b).Entrance();
+    private static readonly Action<Behaviour> ExitStep = static b => ((PopupUI<T>)b).Exit();
+    private static readonly Action<Behaviour> NothingMore = static _ => { };
+    private readonly Action arrived, left;
+
+    protected PopupUI()
+    {
+        arrived = DidShowContent;
+        left = OnAnimationCloseFinish;
+    }
+
     /// <summary>The registered popup of this type if one is open (or kept), else null.</summary>
     public static T? instance => SingletonSlot.Holds(_instance) ? _instance : null;
 
@@ -99,7 +112,7 @@ public abstract class PopupUI<T> : Behaviour, IPopup where T : PopupUI<T>
         isClosing = false;
         if (window.IsAlive()) window.SetActive(true);
         OpenPopups.Current.Add(this);
-        StartCoroutine(Entrance());
+        StartTimedRoutine(EnterStep, null, NothingMore);
         if (animate == PopUpAnimate.AUTO_CLOSE) closeCoroutine = StartCoroutine(CloseAfter(autoCloseTime));
     }
 
@@ -123,7 +136,7 @@ public abstract class PopupUI<T> : Behaviour, IPopup where T : PopupUI<T>
         if (isDuplicate || !GameObject.ActiveSelf || isClosing) return;
         isClosing = true;
         if (animate != PopUpAnimate.AUTO_CLOSE) SoundManager.Instance.PlayGameButton();
-        StartCoroutine(Exit());
+        StartTimedRoutine(ExitStep, null, NothingMore);
     }
 
     /// <summary>Called as the entrance starts, before the window moves; popups fill in their texts and buttons here.</summary>
@@ -149,35 +162,35 @@ public abstract class PopupUI<T> : Behaviour, IPopup where T : PopupUI<T>
         Destroy(GameObject);
     }
 
-    private IEnumerator Entrance()
+    private void Entrance()
     {
-        if (!window.IsAlive()) yield break;
+        if (!window.IsAlive()) return;
         WillShowContent();
-        if (!window.IsAlive()) yield break; // a hook may have closed the popup
+        if (!window.IsAlive()) return; // a hook may have closed the popup
         Transform w = window.Transform;
         Vector3 p = w.LocalPosition;
         switch (animate)
         {
             case PopUpAnimate.SLIDEDOWN:
                 w.LocalPosition = new Vector3(p.X, _moveY, p.Z);
-                Arrive(w.DoLocalMoveY(0f, animateTime));
+                w.PlayLocalMoveY(0f, animateTime, realTime: true, arrived);
                 break;
             case PopUpAnimate.SLIDERIGHT:
                 w.LocalPosition = new Vector3(-_moveX, p.Y, p.Z);
                 DebugHelper.Error(w.LocalPosition.ToString());
-                Arrive(w.DoLocalMoveX(0f, animateTime));
+                w.PlayLocalMoveX(0f, animateTime, realTime: true, arrived);
                 break;
             case PopUpAnimate.SLIDELEFT:
                 w.LocalPosition = new Vector3(_moveX, p.Y, p.Z);
-                Arrive(w.DoLocalMoveX(0f, animateTime));
+                w.PlayLocalMoveX(0f, animateTime, realTime: true, arrived);
                 break;
             case PopUpAnimate.SCALEUP:
                 w.LocalScale = Vector3.Zero;
-                Arrive(w.DoScale(1f, animateTime));
+                w.PlayScale(Vector3.One, animateTime, realTime: true, arrived);
                 break;
             case PopUpAnimate.SCALEDOWN:
                 w.LocalScale = new Vector3(10f, 10f, 1f);
-                Arrive(w.DoScale(1f, animateTime));
+                w.PlayScale(Vector3.One, animateTime, realTime: true, arrived);
                 break;
             case PopUpAnimate.FADEIN:
                 if (fadeGround.IsAlive())
@@ -187,47 +200,41 @@ public abstract class PopupUI<T> : Behaviour, IPopup where T : PopupUI<T>
                 }
                 break;
         }
-        yield return null;
     }
 
-    private void Arrive(Tween tween) => tween.SetUpdate(true).OnComplete(DidShowContent);
-
-    private void Leave(Tween tween) => tween.SetUpdate(true).OnComplete(OnAnimationCloseFinish);
-
-    private IEnumerator Exit()
+    private void Exit()
     {
         if (!window.IsAlive())
         {
             OnAnimationCloseFinish();
-            yield break;
+            return;
         }
         Transform w = window.Transform;
         switch (animate)
         {
             case PopUpAnimate.SLIDEDOWN:
-                Leave(w.DoLocalMoveY(_moveY, animateTime));
+                w.PlayLocalMoveY(_moveY, animateTime, realTime: true, left);
                 break;
             case PopUpAnimate.SLIDERIGHT:
-                Leave(w.DoLocalMoveX(-_moveX, animateTime));
+                w.PlayLocalMoveX(-_moveX, animateTime, realTime: true, left);
                 break;
             case PopUpAnimate.SLIDELEFT:
-                Leave(w.DoLocalMoveX(_moveX, animateTime));
+                w.PlayLocalMoveX(_moveX, animateTime, realTime: true, left);
                 break;
             case PopUpAnimate.SCALEUP:
-                Leave(w.DoScale(0f, animateTime));
+                w.PlayScale(Vector3.Zero, animateTime, realTime: true, left);
                 break;
             case PopUpAnimate.SCALEDOWN:
-                Leave(w.DoScale(10f, animateTime));
+                w.PlayScale(new Vector3(10f), animateTime, realTime: true, left);
                 break;
             case PopUpAnimate.FADEIN when fadeGround.IsAlive():
-                Leave(fadeGround.DoFade(1f, animateTime));
+                fadeGround.DoFade(1f, animateTime).SetUpdate(true).OnComplete(left);
                 break;
             default:
                 // No exit movement for this style (or no cover to fade): the popup closes at once rather than never.
                 OnAnimationCloseFinish();
                 break;
         }
-        yield return null;
     }
 
     private IEnumerator CloseAfter(float seconds)
