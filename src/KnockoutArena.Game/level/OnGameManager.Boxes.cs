@@ -19,6 +19,9 @@ public sealed partial class OnGameManager
     /// </summary>
     public RandomSource? random;
 
+    // The generator the first draw seeds, made with the boxes' loot so that the first break allocates nothing.
+    private RandomSource? preparedRandom;
+
     /// <summary>Set once the level's boxes are placed.</summary>
     public bool spawnedBoxs;
 
@@ -52,9 +55,11 @@ public sealed partial class OnGameManager
         if (n > 0) PrepareLoot(n, burst);
     }
 
-    private void PrepareLoot(int boxes, Template? burst)
+    internal void PrepareLoot(int boxes, Template? burst)
     {
         Loot = new TemplateReserve("Box loot");
+        preparedRandom = new RandomSource(0);
+        Coins.EnsureCapacity(Coins.Count + boxes); // each box throws out one item at most
         if (burst is not null) Loot.Prepare(burst, boxes);
         for (int i = 0; i < itemPrefabs.Count; i++)
             if (itemPrefabs[i].percent > 0f && itemPrefabs[i].prefab is Template item) Loot.Prepare(item, boxes);
@@ -89,7 +94,16 @@ public sealed partial class OnGameManager
     /// 0 when none does (an empty or all-zero table). A zero-weight row is skipped even at the very start of the
     /// table, where a draw of exactly 0 would otherwise pick it.
     /// </summary>
-    public int GetRandomItem() => PickRow((random ??= new RandomSource(EngineRandom.NewSeed())).NextDouble());
+    public int GetRandomItem() => PickRow((random ??= FirstRandom()).NextDouble());
+
+    // Seeded at the first draw, as before, whether or not it was made ahead.
+    private RandomSource FirstRandom()
+    {
+        int seed = EngineRandom.NewSeed();
+        if (preparedRandom is null) return new RandomSource(seed);
+        preparedRandom.Reseed(seed);
+        return preparedRandom;
+    }
 
     /// <summary>The row a draw of <paramref name="r"/> in [0, 1) lands on.</summary>
     public int PickRow(double r)

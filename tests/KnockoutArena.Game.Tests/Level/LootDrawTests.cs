@@ -75,4 +75,26 @@ public sealed class LootDrawTests : GameTest
         Assert.InRange(counts[1], 1800, 2200);
         Assert.InRange(counts[2], 850, 1150);
     }
+
+    [Fact]
+    public void The_generator_made_with_the_loot_is_seeded_at_the_first_draw_and_draws_as_one_made_then_without_allocating()
+    {
+        OnGameManager made = Table(70f, 20f, 10f), prepared = Table(70f, 20f, 10f);
+        prepared.PrepareLoot(3, null);
+        var rows = new List<int>[] { new(), new() };
+        foreach ((OnGameManager m, List<int> into) in new[] { (made, rows[0]), (prepared, rows[1]) })
+        {
+            EngineRandom.Seed(42);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int first = m.GetRandomItem();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (m == made) Assert.True(allocated > 0, "made at the draw"); // the yardstick: nothing prepared
+            else Assert.Equal(0, allocated);
+            into.Add(first);
+            for (int i = 0; i < 200; i++) into.Add(m.GetRandomItem());
+        }
+
+        Assert.Equal(rows[0], rows[1]);
+        Assert.Equal(3, rows[1].Distinct().Count());
+    }
 }
