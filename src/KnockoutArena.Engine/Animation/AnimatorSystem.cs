@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Animation;
@@ -17,6 +18,7 @@ public sealed class AnimatorSystem : EngineSystem
 
     internal void Register(Animator animator) => animators.Add(animator);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         Clock clock = Runtime.Current.Clock;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Animation;
@@ -44,6 +45,7 @@ internal sealed class RotationTrack
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Quaternion Sample(float t)
     {
         int n = times.Length;
@@ -98,6 +100,7 @@ internal sealed class VectorTrack
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Sample(float t)
     {
         int n = times.Length;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Core;
@@ -9,6 +10,7 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation turning +Z to <paramref name="forward"/>, +Y towards <paramref name="up"/>; no rotation for a zero direction.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         // Normalising a zero vector gives NaN, which would spread through a transform into physics.

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Navigation;
@@ -12,6 +13,7 @@ internal sealed class AgentSeparation
     private NavMeshAgent[] order = new NavMeshAgent[32];
     private int count;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Resolve(List<NavMeshAgent> agents)
     {
         count = 0;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Navigation;
@@ -79,6 +80,7 @@ internal sealed class NavMeshQuery
     /// on the ground plane. True when an edge blocks it; the hit then holds the last walkable point and the
     /// edge's normal. When nothing blocks, the hit holds the end point.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Raycast(NavMeshData m, Vector3 from, Vector3 to, out NavMeshHit hit)
     {
         hit = default;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -92,6 +93,7 @@ internal sealed class ColliderShape : RigidBodyShape
         placed = new PlacedPrimitive(geometry, position, rotation, rotated);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void SupportMap(in JVector direction, out JVector result) => placed.SupportMap(direction, out result);
 
     /// <summary>Jitter's own box from six support points, with the support map inlined.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
 namespace KnockoutArena.Engine.Physics;
@@ -10,6 +11,7 @@ namespace KnockoutArena.Engine.Physics;
 /// </summary>
 internal sealed class ContactFilter(LayerTable layers, Jitter2.World world) : IBroadPhaseFilter
 {
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 
@@ -215,6 +216,7 @@ public abstract class Tween : IAsyncWait
     /// <summary>Writes the exact start or end value.</summary>
     private protected abstract void ApplyExact(bool end);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float gameDelta, float realDelta)
     {
         if (!IsActive || paused) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -173,6 +174,7 @@ internal sealed class CanvasLayout
     }
 
     // Parents come before their children in the list, so each parent's mapping is new when its children read it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemapBelow(int start, int count)
     {
         Entries c = current;
