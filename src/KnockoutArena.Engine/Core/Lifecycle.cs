@@ -187,20 +187,28 @@ internal sealed class Lifecycle
         public static void Call(Behaviour b) => b.LateUpdate();
     }
 
+    // The protected region spans the whole loop, so the loop's variables stay in registers; a callback that throws is
+    // logged and the walk goes on with the next behaviour, as with a region per call.
     private static void Walk<T>(List<Behaviour> list) where T : struct, ICallback
     {
         int count = list.Count; // objects created during the walk start next time round
-        for (int i = 0; i < count; i++)
+        int i = 0;
+        while (true)
         {
-            Behaviour b = list[i];
-            if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
             try
             {
-                T.Call(b);
+                for (; i < count; i++)
+                {
+                    Behaviour b = list[i];
+                    if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
+                    T.Call(b);
+                }
+                return;
             }
             catch (Exception ex)
             {
-                Fault(ex, b, T.Name);
+                Fault(ex, list[i], T.Name);
+                i++;
             }
         }
     }
