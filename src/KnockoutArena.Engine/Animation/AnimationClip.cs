@@ -33,6 +33,9 @@ public sealed class AnimationClip
 
     internal List<AnimationEvent> EventList => events;
 
+    /// <summary>Events added to any clip so far (what a controller's list of event names was made from).</summary>
+    internal static int EventEdits;
+
     /// <summary>Sorted by time; events at the same time keep the order they were added in.</summary>
     public IReadOnlyList<AnimationEvent> Events => events;
 
@@ -63,6 +66,7 @@ public sealed class AnimationClip
         int at = events.Count;
         while (at > 0 && events[at - 1].Time > time) at--;
         events.Insert(at, new AnimationEvent(time, methodName, s, i, f));
+        Interlocked.Increment(ref EventEdits);
         return this;
     }
 

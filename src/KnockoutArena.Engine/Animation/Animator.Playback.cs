@@ -69,10 +69,17 @@ public sealed partial class Animator
         WritePose();
     }
 
+    // The check of every step, small enough to be inlined into it; binding itself is rare.
     private void EnsureBound()
     {
         controller!.Compile();
-        if (boundVersion == controller.Version) return;
+        if (boundVersion != controller.Version) Bind();
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private void Bind()
+    {
+        AnimatorController controller = this.controller!;
         if (boundVersion >= 0) RestoreRestPose();
         IReadOnlyList<string> paths = controller.BonePaths;
         bones = new Transform?[paths.Count];
@@ -100,12 +107,8 @@ public sealed partial class Animator
     private void PrepareEvents()
     {
         GameObject receiver = EventReceiver;
-        IReadOnlyList<AnimatorState> states = controller!.States;
-        for (int s = 0; s < states.Count; s++)
-        {
-            IReadOnlyList<AnimationEvent> events = states[s].Clip.Events;
-            for (int i = 0; i < events.Count; i++) receivers.Prepare(receiver, events[i].MethodName);
-        }
+        string[] names = controller!.EventMethodNames;
+        for (int i = 0; i < names.Length; i++) receivers.Prepare(receiver, names[i]);
     }
 
     private void RestoreRestPose()

@@ -57,6 +57,34 @@ public sealed class AnimatorController
 
     internal void Changed() => Version++;
 
+    private string[] eventNames = [];
+    private int eventNamesVersion = -1, eventNamesEdits = -1;
+
+    /// <summary>
+    /// Every method name the states' clip events call, each once: an animator binds these when it binds its bones (a
+    /// fighter's clips hold about a hundred events between half a dozen names).
+    /// </summary>
+    internal string[] EventMethodNames
+    {
+        get
+        {
+            int edits = Volatile.Read(ref AnimationClip.EventEdits);
+            if (eventNamesVersion == Version && eventNamesEdits == edits) return eventNames;
+            var names = new List<string>();
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (int s = 0; s < states.Count; s++)
+            {
+                IReadOnlyList<AnimationEvent> events = states[s].Clip.Events;
+                for (int i = 0; i < events.Count; i++)
+                    if (seen.Add(events[i].MethodName)) names.Add(events[i].MethodName);
+            }
+            eventNames = names.ToArray();
+            eventNamesVersion = Version;
+            eventNamesEdits = edits;
+            return eventNames;
+        }
+    }
+
     /// <summary>Bumped by edits of a transition's timing and flags, which do not make animators rebind but change what their scans find.</summary>
     internal int TransitionEdits { get; private set; }
 

@@ -160,4 +160,23 @@ public class AnimationEventTests : RuntimeTest
         string single = Assert.Single(lines);
         Assert.Contains("NoSuchMethod", single);
     }
+    // What an animator binds ahead of the first event: every name the states' clips call, once each, and again after a
+    // clip gained an event or the controller a state.
+    [Fact]
+    public void The_controllers_event_names_are_each_name_once_and_follow_new_events_and_states()
+    {
+        var walk = new AnimationClip("Walk", 1f, loop: true).AddEvent(0.1f, "Step").AddEvent(0.6f, "Step");
+        var punch = new AnimationClip("Punch", 0.5f).AddEvent(0.2f, "Hit", 1).AddEvent(0.4f, "Step");
+        var controller = new AnimatorController("Names");
+        controller.AddState("Walk", walk);
+        controller.AddState("Punch", punch);
+        Assert.Equal(["Step", "Hit"], controller.EventMethodNames);
+
+        punch.AddEvent(0.5f, "EndOfAttackAnim");
+        Assert.Equal(["Step", "Hit", "EndOfAttackAnim"], controller.EventMethodNames);
+
+        controller.AddState("Die", new AnimationClip("Die", 1f).AddEvent(1f, "EndOfDieAnim").AddEvent(0.5f, "Hit", 2));
+        Assert.Equal(["Step", "Hit", "EndOfAttackAnim", "EndOfDieAnim"], controller.EventMethodNames);
+        Assert.Same(controller.EventMethodNames, controller.EventMethodNames);
+    }
 }
