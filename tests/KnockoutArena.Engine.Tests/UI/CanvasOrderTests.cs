@@ -14,10 +14,7 @@ public sealed class CanvasOrderTests : UiTest
     public void Root_canvases_are_drawn_by_mode_then_sorting_order_then_farthest_bar_first_then_registration(int seed, int count)
     {
         var random = new Random(seed);
-        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(0f, 20f, -20f);
-        cameraObject.Transform.LookAt(Vector3.Zero);
+        GameObject cameraObject = MainCamera();
         var registered = new List<Canvas>();
         for (int i = 0; i < count; i++)
         {
@@ -50,10 +47,7 @@ public sealed class CanvasOrderTests : UiTest
     public void Root_order_stays_right_while_canvases_move_change_order_and_come_and_go(int seed, int count)
     {
         var random = new Random(seed);
-        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
-        cameraObject.AddComponent<Camera>();
-        cameraObject.Transform.Position = new Vector3(0f, 20f, -20f);
-        cameraObject.Transform.LookAt(Vector3.Zero);
+        GameObject cameraObject = MainCamera();
         // In registration order: a canvas registers when it is enabled, so one enabled again goes last.
         var registered = new List<Canvas>();
         int made = 0;
@@ -94,6 +88,16 @@ public sealed class CanvasOrderTests : UiTest
             ui.UpdateLayout();
             Assert.Equal(Expected(registered), ui.Canvases.Select(c => c.Name));
         }
+    }
+
+    // Looking down on the middle of the canvases' grid from the side.
+    private static GameObject MainCamera()
+    {
+        var cameraObject = new GameObject("Camera") { Tag = Camera.MainCameraTag };
+        cameraObject.AddComponent<Camera>();
+        cameraObject.Transform.Position = new Vector3(0f, 20f, -20f);
+        cameraObject.Transform.LookAt(Vector3.Zero);
+        return cameraObject;
     }
 
     private static List<string> Expected(List<Canvas> registered)
