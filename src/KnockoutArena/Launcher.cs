@@ -81,7 +81,6 @@ public static class Launcher
                 string? aside = DataFolder.Reset(dataDir);
                 Log.Info(aside is null ? "reset: nothing saved yet" : $"reset: the previous save was moved to {aside}");
             }
-            OptimisedAhead.Start();
             Runtime runtime = Runtime.Create(new RuntimeOptions { Seed = options.Seed, BackgroundLoading = !options.Headless });
             stop.RuntimeCreated();
             // The save opens on a worker while the content loads; in a window the content loads on its own thread too,

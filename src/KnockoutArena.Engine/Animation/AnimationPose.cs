@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 
@@ -41,7 +40,6 @@ internal sealed class AnimationPose
     }
 
     /// <summary>Starts from <paramref name="rest"/> (bones the clip does not key keep their rest values) and applies the clip at that time.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sample(AnimatorState state, float clipTime, AnimationPose rest, Transform?[] bones)
     {
         CopyFrom(rest);
@@ -73,7 +71,6 @@ internal sealed class AnimationPose
     /// already holds exactly the value it would get (bit for bit) is left alone: a held pose (or a channel only another clip keys)
     /// neither marks the rig changed nor makes it recompute its world matrices every frame.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Apply(Transform?[] bones, bool[] hasPosition, bool[] hasRotation, bool[] hasScale)
     {
         for (int i = 0; i < bones.Length; i++)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Animation;
@@ -118,7 +117,6 @@ public sealed partial class Animator
     }
 
     /// <summary>Fires the events of a state's clip lying in [from, to) of its time; true if a handler changed the state or ended the animator.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool FireEvents(int state, double from, double to, int serial)
     {
         if (to <= from) return false;

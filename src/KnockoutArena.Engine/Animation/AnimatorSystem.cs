@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Core;
 
 namespace KnockoutArena.Engine.Animation;
@@ -18,7 +17,6 @@ public sealed class AnimatorSystem : EngineSystem
 
     internal void Register(Animator animator) => animators.Add(animator);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     protected internal override void Update()
     {
         Clock clock = Runtime.Current.Clock;

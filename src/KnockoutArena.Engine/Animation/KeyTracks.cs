@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Animation;
@@ -45,7 +44,6 @@ internal sealed class RotationTrack
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Quaternion Sample(float t)
     {
         int n = times.Length;
@@ -100,7 +98,6 @@ internal sealed class VectorTrack
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Sample(float t)
     {
         int n = times.Length;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Core;
@@ -10,7 +9,6 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
 
     /// <summary>Rotation turning +Z to <paramref name="forward"/>, +Y towards <paramref name="up"/>; no rotation for a zero direction.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         // Normalising a zero vector gives NaN, which would spread through a transform into physics.

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 namespace KnockoutArena.Engine.Input;
 
 /// <summary>
@@ -29,7 +28,6 @@ internal sealed class ButtonStates
     public int Count => held.Length;
 
     /// <summary>Moves to the next frame: <paramref name="raw"/> is held right now, <paramref name="presses"/> (or null) counts presses since the last poll.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Advance(bool[] raw, byte[]? presses)
     {
         for (int i = 0; i < held.Length; i++)

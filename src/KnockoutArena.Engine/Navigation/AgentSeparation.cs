@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Navigation;
@@ -13,7 +12,6 @@ internal sealed class AgentSeparation
     private NavMeshAgent[] order = new NavMeshAgent[32];
     private int count;
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Resolve(List<NavMeshAgent> agents)
     {
         count = 0;

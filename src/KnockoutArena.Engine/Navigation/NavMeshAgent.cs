@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 
@@ -294,7 +293,6 @@ public sealed class NavMeshAgent : Behaviour
         if (NavMeshQuery.Raycast(mesh!, position, path.GetCorner(corner), out _)) Plan();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Steer(float dt)
     {
         bool moving = following && !IsStopped;
@@ -356,7 +354,6 @@ public sealed class NavMeshAgent : Behaviour
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Remaining()
     {
         int count = path.CornerCount;

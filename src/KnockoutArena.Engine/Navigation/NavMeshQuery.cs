@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Navigation;
@@ -80,7 +79,6 @@ internal sealed class NavMeshQuery
     /// on the ground plane. True when an edge blocks it; the hit then holds the last walkable point and the
     /// edge's normal. When nothing blocks, the hit holds the end point.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Raycast(NavMeshData m, Vector3 from, Vector3 to, out NavMeshHit hit)
     {
         hit = default;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision.Shapes;
@@ -93,7 +92,6 @@ internal sealed class ColliderShape : RigidBodyShape
         placed = new PlacedPrimitive(geometry, position, rotation, rotated);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public override void SupportMap(in JVector direction, out JVector result) => placed.SupportMap(direction, out result);
 
     /// <summary>Jitter's own box from six support points, with the support map inlined.</summary>

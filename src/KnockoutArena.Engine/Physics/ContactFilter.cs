@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 
 namespace KnockoutArena.Engine.Physics;
@@ -11,7 +10,6 @@ namespace KnockoutArena.Engine.Physics;
 /// </summary>
 internal sealed class ContactFilter(LayerTable layers, Jitter2.World world) : IBroadPhaseFilter
 {
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -12,7 +11,6 @@ public sealed partial class PhysicsWorld
 
     private readonly List<Transform> consumed = new(256);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushTransforms(float dt)
     {
         float inverseDt = 1f / dt;
@@ -49,7 +47,6 @@ public sealed partial class PhysicsWorld
         consumed.Clear();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PushDynamic(Rigidbody rb, JBody body)
     {
         Transform t = rb.Transform;
@@ -109,7 +106,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A kinematic body is driven to its target by velocity, so that dynamic bodies in the way get pushed.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DriveKinematic(Rigidbody rb, JBody body, float inverseDt)
     {
         Transform t = rb.Transform;
@@ -139,7 +135,6 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Colliders on child objects (a fist on an animated hand) keep their place within the body.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FollowChildColliders(Rigidbody rb, JBody body)
     {
         Transform bodyTransform = rb.Transform;
@@ -167,7 +162,6 @@ public sealed partial class PhysicsWorld
         if (massChanged) ApplyMass(rb);
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PullPoses()
     {
         for (int i = 0; i < bodies.Count; i++)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 
 namespace KnockoutArena.Engine.Rendering;
@@ -10,7 +9,6 @@ namespace KnockoutArena.Engine.Rendering;
 public readonly struct ScreenProjector(Matrix4x4 viewProjection, Vector3 position, Vector3 forward, int pixelWidth, int pixelHeight)
 {
     /// <summary>Pixel position (top-left origin) of a world point; Z is its distance in front of the camera.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 Project(Vector3 world)
     {
         Vector4 clip = Vector4.Transform(new Vector4(world, 1f), viewProjection);

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
 
@@ -216,7 +215,6 @@ public abstract class Tween : IAsyncWait
     /// <summary>Writes the exact start or end value.</summary>
     private protected abstract void ApplyExact(bool end);
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Step(float gameDelta, float realDelta)
     {
         if (!IsActive || paused) return;

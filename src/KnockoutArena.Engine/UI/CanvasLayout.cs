@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using System.Runtime.InteropServices;
 
@@ -174,7 +173,6 @@ internal sealed class CanvasLayout
     }
 
     // Parents come before their children in the list, so each parent's mapping is new when its children read it.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RemapBelow(int start, int count)
     {
         Entries c = current;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
@@ -89,7 +88,6 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>The topmost raycast-target graphic under a window point, or null.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Graphic? Raycast(Vector2 screenPoint)
     {
         for (int i = drawList.Count - 1; i >= 0; i--)
@@ -104,7 +102,6 @@ public sealed class UiSystem : EngineSystem
     }
 
     /// <summary>Recomputes every rectangle from anchors, transforms, layout groups and the window size.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void UpdateLayout()
     {
         pass++;
@@ -188,7 +185,6 @@ public sealed class UiSystem : EngineSystem
     // stability. The roots come in last pass's order, which an insertion sort finishes in about one look per canvas;
     // a crowd of new floating bars arrives in any distance order, which an insertion sort takes with the square of its
     // size, so many new canvases go through the general sort.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortRoots(int fresh)
     {
         int n = roots.Count;
@@ -236,7 +232,6 @@ public sealed class UiSystem : EngineSystem
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void LayoutCanvas(Canvas canvas, int width, int height)
     {
         RectTransform rt = canvas.RectTransform;
@@ -343,7 +338,6 @@ public sealed class UiSystem : EngineSystem
     // and its children's mappings when only it moved or scaled. False where the walk is needed: a layout group above
     // (its siblings follow it), parts of its own that depend on its size, children inside a resized element, or clip
     // rectangles below made from the old mappings.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool PlaceWhereItStands(RectTransform rt, CanvasLayout layout, int index)
     {
         if (layout[index - rt.RelStart].HasLayoutGroup || rt.HasMaskOrLayout || rt.Fitter is not null) return false;
@@ -384,7 +378,6 @@ public sealed class UiSystem : EngineSystem
         if (t.LayoutListener != rt) t.LayoutListener = rt;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private bool ProjectWorldCanvas(Canvas canvas, out UiMap map)
     {
         map = default;
@@ -453,7 +446,6 @@ public sealed class UiSystem : EngineSystem
     }
 
     // parentIndex: the parent element's entry in the list being written; parentOldStart: its entry in the last one (-1: none).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void VisitChildren(Transform parent, Canvas canvas, UiRect parentRect, UiMap parentMap, GroupState state, int parentIndex, int parentOldStart)
     {
         CanvasLayout layout = building!;

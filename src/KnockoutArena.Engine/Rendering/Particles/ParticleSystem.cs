@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
 using KnockoutArena.Engine.Animation;
 using KnockoutArena.Engine.Core;
@@ -244,7 +243,6 @@ public sealed class ParticleSystem : Behaviour, ISlotted
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Age(float dt)
     {
         var gravity = new Vector3(0f, -9.81f * GravityModifier, 0f);
