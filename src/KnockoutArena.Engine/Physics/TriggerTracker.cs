@@ -116,24 +116,9 @@ internal sealed class TriggerTracker
 
     // The pairs this trigger found come in the tree's order, which is not the same from run to run (see ProxyOrder);
     // put in the order the other sides entered the world, so that a step's enters (and later exits) come alike in every run.
-    private void SortByOtherSide(int from)
-    {
-        Span<Pair> span = CollectionsMarshal.AsSpan(current)[from..];
-        for (int i = 1; i < span.Length; i++)
-        {
-            Pair moving = span[i];
-            ulong number = NumberOf(moving.B);
-            int j = i - 1;
-            while (j >= 0 && NumberOf(span[j].B) > number)
-            {
-                span[j + 1] = span[j];
-                j--;
-            }
-            span[j + 1] = moving;
-        }
-    }
+    private void SortByOtherSide(int from) => ProxyOrder.SortBy(CollectionsMarshal.AsSpan(current)[from..], OtherSideNumber);
 
-    private static ulong NumberOf(Collider c) => c.Shape?.ShapeId ?? 0UL;
+    private static readonly Func<Pair, ulong> OtherSideNumber = static p => p.B.Shape?.ShapeId ?? 0UL;
 
     private void Queue(PhysicsMessages.Kind kind, in Pair p) => messages.Add(new PhysicsMessages.Message
     {
