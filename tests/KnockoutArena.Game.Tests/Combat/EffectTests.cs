@@ -41,6 +41,28 @@ public sealed class EffectTests : GameTest
     }
 
     [Fact]
+    public void Every_fighter_draws_its_mesh_particles_with_the_same_meshes_so_they_share_the_renderers_batches()
+    {
+        EffectController other = Template.Construct(() => FighterEffects.Build(new GameObject("Other fighter")));
+        List<ParticleSystem> mine = MeshParticles(fx), theirs = MeshParticles(other);
+        Assert.NotEmpty(mine);
+        Assert.Equal(mine.Count, theirs.Count);
+        for (int i = 0; i < mine.Count; i++)
+        {
+            Assert.NotNull(mine[i].Mesh);
+            Assert.Same(mine[i].Mesh, theirs[i].Mesh);
+        }
+    }
+
+    private static List<ParticleSystem> MeshParticles(EffectController effects)
+    {
+        var systems = new List<ParticleSystem>();
+        effects.GameObject.GetComponentsInChildren(systems, includeInactive: true);
+        systems.RemoveAll(static p => p.RenderMode != ParticleRenderMode.Mesh);
+        return systems;
+    }
+
+    [Fact]
     public void A_second_hurt_0_3_s_later_does_not_keep_the_flash_past_0_5_s_after_the_first()
     {
         fx.EnableHurtEffect();

@@ -196,7 +196,7 @@ public static class FighterEffects
         shards.AngularVelocity = new(-540f, 540f);
         shards.StartColor = new ColorRange(Ice, Color.White);
         shards.RenderMode = ParticleRenderMode.Mesh;
-        shards.Mesh = MeshFactory.Box(new Vector3(1f, 1.6f, 0.6f));
+        shards.Mesh = IceShard.Value;
         shards.Material = new Material(Color.White.WithAlpha(0.85f)) { Name = "Ice shard", Emission = Color.FromHex("#2A5A7A") };
         shards.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.8f, 1f), new Keyframe(1f, 0f));
         Flash(go.AddChild("Flash"), Color.White, 2f, 0.16f);
@@ -257,6 +257,12 @@ public static class FighterEffects
         p.SizeOverLifetime = new AnimationCurve(new Keyframe(0f, 0.5f), new Keyframe(0.3f, 1f), new Keyframe(1f, 1.1f));
         p.ColorOverLifetime = ColorGradient.FadeOut();
     }
+
+    /// <summary>
+    /// One shard for every fighter's ice break: the renderer batches draws by mesh, so a mesh of each fighter's own
+    /// made a new batch for every fighter at every level's first breaks.
+    /// </summary>
+    private static readonly Lazy<Mesh> IceShard = new(() => MeshFactory.Box(new Vector3(1f, 1.6f, 0.6f)));
 
     /// <summary>A cluster of ice crystals around a standing fighter.</summary>
     private static readonly Lazy<Mesh> IceShell = new(() =>
