@@ -70,5 +70,29 @@ public sealed class AnimationClip
         return this;
     }
 
+    // Key time arrays handed out to this clip's tracks, each once: tracks keyed at the same times share one array, so a
+    // sample finds where its time falls once for all of them (see KeySpot).
+    private readonly List<float[]> sharedTimes = new();
+
+    /// <summary>The clip's array of these key times, made if no track of the clip has the same times (to the bit).</summary>
+    internal float[] SharedTimes(List<float> times)
+    {
+        foreach (float[] shared in sharedTimes)
+            if (SameBits(shared, times)) return shared;
+        // Only a clip whose keys keep changing after it was sampled gets here often; forgetting the old arrays costs nothing but sharing.
+        if (sharedTimes.Count >= 16) sharedTimes.Clear();
+        float[] made = times.ToArray();
+        sharedTimes.Add(made);
+        return made;
+    }
+
+    private static bool SameBits(float[] a, List<float> b)
+    {
+        if (a.Length != b.Count) return false;
+        for (int i = 0; i < a.Length; i++)
+            if (BitConverter.SingleToInt32Bits(a[i]) != BitConverter.SingleToInt32Bits(b[i])) return false;
+        return true;
+    }
+
     public override string ToString() => $"clip '{Name}' ({Length:0.###} s{(Loop ? ", loop" : "")})";
 }

@@ -45,14 +45,12 @@ internal sealed class AnimationPose
         CopyFrom(rest);
         List<BoneCurve> curves = state.Clip.CurveList;
         int[] map = state.CurveBones;
+        var spot = default(KeySpot);
         for (int c = 0; c < map.Length; c++)
         {
             int b = map[c];
             if (bones[b] is null) continue;
-            BoneCurve curve = curves[c];
-            if (curve.HasRotation) Rotations[b] = curve.SampleRotation(clipTime);
-            if (curve.HasPosition) Positions[b] = curve.SamplePosition(clipTime);
-            if (curve.HasScale) Scales[b] = curve.SampleScale(clipTime);
+            curves[c].SampleInto(clipTime, ref spot, ref Rotations[b], ref Positions[b], ref Scales[b]);
         }
     }
 

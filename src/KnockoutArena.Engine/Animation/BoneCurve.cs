@@ -102,9 +102,18 @@ public sealed class BoneCurve
     private void TakeKeys()
     {
         keysChanged = false;
-        rotationTrack = rotations.Count == 0 ? null : new RotationTrack(rotationTimes.ToArray(), rotations.ToArray(), interpolation, clip.Loop, clip.Length);
-        positionTrack = positions.Count == 0 ? null : new VectorTrack(positionTimes.ToArray(), positions.ToArray(), interpolation, clip.Loop, clip.Length);
-        scaleTrack = scales.Count == 0 ? null : new VectorTrack(scaleTimes.ToArray(), scales.ToArray(), interpolation, clip.Loop, clip.Length);
+        rotationTrack = rotations.Count == 0 ? null : new RotationTrack(clip.SharedTimes(rotationTimes), rotations.ToArray(), interpolation, clip.Loop, clip.Length);
+        positionTrack = positions.Count == 0 ? null : new VectorTrack(clip.SharedTimes(positionTimes), positions.ToArray(), interpolation, clip.Loop, clip.Length);
+        scaleTrack = scales.Count == 0 ? null : new VectorTrack(clip.SharedTimes(scaleTimes), scales.ToArray(), interpolation, clip.Loop, clip.Length);
+    }
+
+    /// <summary>Writes the keyed channels at <paramref name="t"/> into a pose's slots; <paramref name="spot"/> carries where t falls from channel to channel.</summary>
+    internal void SampleInto(float t, ref KeySpot spot, ref Quaternion rotation, ref Vector3 position, ref Vector3 scale)
+    {
+        if (keysChanged) TakeKeys();
+        if (rotationTrack is not null) rotation = rotationTrack.Sample(t, ref spot);
+        if (positionTrack is not null) position = positionTrack.Sample(t, ref spot);
+        if (scaleTrack is not null) scale = scaleTrack.Sample(t, ref spot);
     }
 
     internal Quaternion SampleRotation(float t)

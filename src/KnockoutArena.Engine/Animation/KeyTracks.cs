@@ -17,7 +17,6 @@ internal sealed class RotationTrack
 
     private struct Segment
     {
-        public float Start, Span;
         public Quaternion A, B;
         public Vector4 M1, M2;
     }
@@ -33,8 +32,6 @@ internal sealed class RotationTrack
         for (int i = 0; i < n - 1; i++)
         {
             ref Segment g = ref segments[i];
-            g.Start = times[i];
-            g.Span = times[i + 1] - times[i];
             g.A = keys[i];
             g.B = Align(keys[i + 1], g.A);
             if (!smooth) continue;
@@ -46,13 +43,18 @@ internal sealed class RotationTrack
 
     public Quaternion Sample(float t)
     {
-        int n = times.Length;
-        if (n == 1 || t <= times[0]) return first;
-        if (t >= times[n - 1]) return last;
-        ref readonly Segment g = ref segments[KeyMath.Segment(times, t)];
-        float s = (t - g.Start) / g.Span;
-        if (!smooth) return Quaternion.Slerp(g.A, g.B, s);
-        Vector4 r = KeyMath.Hermite(ToV(g.A), ToV(g.B), g.M1, g.M2, s);
+        var spot = default(KeySpot);
+        return Sample(t, ref spot);
+    }
+
+    /// <summary>As <see cref="Sample(float)"/>, taking where <paramref name="t"/> falls from <paramref name="spot"/> when it was found there for these key times.</summary>
+    public Quaternion Sample(float t, ref KeySpot spot)
+    {
+        if (!spot.Holds(times, t)) spot.Find(times, t);
+        if (spot.Segment < 0) return spot.Segment == KeySpot.BeforeFirst ? first : last;
+        ref readonly Segment g = ref segments[spot.Segment];
+        if (!smooth) return Quaternion.Slerp(g.A, g.B, spot.S);
+        Vector4 r = spot.Hermite(ToV(g.A), ToV(g.B), g.M1, g.M2);
         return Quaternion.Normalize(new Quaternion(r.X, r.Y, r.Z, r.W));
     }
 
@@ -71,7 +73,6 @@ internal sealed class VectorTrack
 
     private struct Segment
     {
-        public float Start, Span;
         public Vector3 A, B;
         public Vector4 M1, M2;
     }
@@ -87,8 +88,6 @@ internal sealed class VectorTrack
         for (int i = 0; i < n - 1; i++)
         {
             ref Segment g = ref segments[i];
-            g.Start = times[i];
-            g.Span = times[i + 1] - times[i];
             g.A = keys[i];
             g.B = keys[i + 1];
             if (!smooth) continue;
@@ -100,13 +99,18 @@ internal sealed class VectorTrack
 
     public Vector3 Sample(float t)
     {
-        int n = times.Length;
-        if (n == 1 || t <= times[0]) return first;
-        if (t >= times[n - 1]) return last;
-        ref readonly Segment g = ref segments[KeyMath.Segment(times, t)];
-        float s = (t - g.Start) / g.Span;
-        if (!smooth) return Vector3.Lerp(g.A, g.B, s);
-        Vector4 r = KeyMath.Hermite(new Vector4(g.A, 0f), new Vector4(g.B, 0f), g.M1, g.M2, s);
+        var spot = default(KeySpot);
+        return Sample(t, ref spot);
+    }
+
+    /// <summary>As <see cref="Sample(float)"/>, taking where <paramref name="t"/> falls from <paramref name="spot"/> when it was found there for these key times.</summary>
+    public Vector3 Sample(float t, ref KeySpot spot)
+    {
+        if (!spot.Holds(times, t)) spot.Find(times, t);
+        if (spot.Segment < 0) return spot.Segment == KeySpot.BeforeFirst ? first : last;
+        ref readonly Segment g = ref segments[spot.Segment];
+        if (!smooth) return Vector3.Lerp(g.A, g.B, spot.S);
+        Vector4 r = spot.Hermite(new Vector4(g.A, 0f), new Vector4(g.B, 0f), g.M1, g.M2);
         return new Vector3(r.X, r.Y, r.Z);
     }
 }
@@ -151,10 +155,50 @@ internal static class KeyMath
         m2 = (p3 - p1) / (t3 - t1) * span;
     }
 
-    /// <summary>Cubic Hermite from p1 to p2 with slopes m1 and m2, at s in 0..1.</summary>
-    public static Vector4 Hermite(Vector4 p1, Vector4 p2, Vector4 m1, Vector4 m2, float s)
+}
+
+/// <summary>
+/// Where a time falls among a track's key times: before the first key, after the last, or in a segment, with the
+/// fraction of the segment and the cubic's weights there. Every channel of a clip built pose by pose is keyed at the
+/// same times (the clip hands its curves one shared array of them), so one look serves all of them at a sample.
+/// </summary>
+internal struct KeySpot
+{
+    public const int BeforeFirst = -1, AfterLast = -2;
+
+    private float[]? times;
+    private int timeBits;
+
+    /// <summary>The segment's index, or <see cref="BeforeFirst"/> / <see cref="AfterLast"/>.</summary>
+    public int Segment;
+
+    /// <summary>The fraction of the segment at the time.</summary>
+    public float S;
+
+    // The cubic Hermite's weights of the start, the start slope, the end and the end slope at S.
+    private float h00, h10, h01, h11;
+
+    /// <summary>True when this was found for these very times and the same time (to the bit).</summary>
+    public readonly bool Holds(float[] keyTimes, float t) => ReferenceEquals(times, keyTimes) && timeBits == BitConverter.SingleToInt32Bits(t);
+
+    public void Find(float[] keyTimes, float t)
     {
+        times = keyTimes;
+        timeBits = BitConverter.SingleToInt32Bits(t);
+        int n = keyTimes.Length;
+        if (n == 1 || t <= keyTimes[0]) { Segment = BeforeFirst; return; }
+        if (t >= keyTimes[n - 1]) { Segment = AfterLast; return; }
+        int i = KeyMath.Segment(keyTimes, t);
+        Segment = i;
+        float s = (t - keyTimes[i]) / (keyTimes[i + 1] - keyTimes[i]);
+        S = s;
         float s2 = s * s, s3 = s2 * s;
-        return (2f * s3 - 3f * s2 + 1f) * p1 + (s3 - 2f * s2 + s) * m1 + (-2f * s3 + 3f * s2) * p2 + (s3 - s2) * m2;
+        h00 = 2f * s3 - 3f * s2 + 1f;
+        h10 = s3 - 2f * s2 + s;
+        h01 = -2f * s3 + 3f * s2;
+        h11 = s3 - s2;
     }
+
+    /// <summary>Cubic Hermite from p1 to p2 with slopes m1 and m2, at <see cref="S"/>.</summary>
+    public readonly Vector4 Hermite(Vector4 p1, Vector4 p2, Vector4 m1, Vector4 m2) => h00 * p1 + h10 * m1 + h01 * p2 + h11 * m2;
 }

@@ -111,6 +111,68 @@ public class BoneCurveTests : RuntimeTest
         }
     }
 
+    // A pose samples a clip's channels one after another with one KeySpot: channels keyed at the same times share where
+    // the time falls, and the others (a key more, a time one bit off, other keys of the same curve) must not take it.
+    [Theory]
+    [InlineData(11, CurveInterpolation.Smooth, true)]
+    [InlineData(12, CurveInterpolation.Smooth, false)]
+    [InlineData(13, CurveInterpolation.Linear, true)]
+    public void Channels_sampled_one_after_another_give_the_bits_each_gives_alone(int seed, CurveInterpolation interpolation, bool loop)
+    {
+        var random = new Random(seed);
+        bool smooth = interpolation == CurveInterpolation.Smooth;
+        for (int round = 0; round < 20; round++)
+        {
+            float length = 0.5f + (float)random.NextDouble() * 2f;
+            var clip = new AnimationClip("Together", length, loop);
+            float[] shared = [0f, length * 0.3f, length * 0.55f, length];
+            float[][] timesOf =
+            [
+                shared,
+                [.. shared],
+                [0f, length * 0.3f, length * 0.42f, length * 0.55f, length],
+                [0f, MathF.BitIncrement(length * 0.3f), length * 0.55f, length],
+                [0f, length * 0.3f],
+            ];
+            var curves = new List<(BoneCurve Curve, float[] Rot, Quaternion[] R, float[] Pos, Vector3[] P, Vector3[] S)>();
+            for (int c = 0; c < timesOf.Length; c++)
+            {
+                BoneCurve curve = clip.Bone("Bone" + c);
+                curve.Interpolation = interpolation;
+                float[] rot = timesOf[c], pos = timesOf[(c + 2) % timesOf.Length];
+                var r = new Quaternion[rot.Length];
+                var p = new Vector3[pos.Length];
+                var sc = new Vector3[pos.Length];
+                for (int k = 0; k < rot.Length; k++)
+                {
+                    var q = new Quaternion(Next(random), Next(random), Next(random), Next(random));
+                    curve.Rotation(rot[k], q);
+                    r[k] = Quaternion.Normalize(q);
+                }
+                for (int k = 0; k < pos.Length; k++)
+                {
+                    p[k] = new Vector3(Next(random), Next(random), Next(random));
+                    sc[k] = Vector3.One + new Vector3(Next(random));
+                    curve.Position(pos[k], p[k]).Scale(pos[k], sc[k]);
+                }
+                curves.Add((curve, rot, r, pos, p, sc));
+            }
+            var spot = default(KeySpot); // carried across the channels and from one time to the next, as far as it may be
+            foreach (float t in SampleTimes([.. timesOf.SelectMany(x => x).Distinct().Order()], length, random))
+            {
+                foreach ((BoneCurve curve, float[] rot, Quaternion[] r, float[] pos, Vector3[] p, Vector3[] sc) in curves)
+                {
+                    Quaternion rotation = default;
+                    Vector3 position = default, scale = default;
+                    curve.SampleInto(t, ref spot, ref rotation, ref position, ref scale);
+                    Assert.Equal(Bits(KeyTrackReference.Rotation(rot, r, smooth, loop, length, t)), Bits(rotation));
+                    Assert.Equal(Bits(KeyTrackReference.Vector(pos, p, smooth, loop, length, t)), Bits(position));
+                    Assert.Equal(Bits(KeyTrackReference.Vector(pos, sc, smooth, loop, length, t)), Bits(scale));
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Changing_the_interpolation_after_sampling_changes_the_samples()
     {
