@@ -9,7 +9,7 @@ internal readonly record struct BatchKey(Mesh Mesh, Texture? Texture, ShaderKind
 /// <summary>The instance matrices of one draw call, in raylib's layout with the colour packed in the free row.</summary>
 internal sealed class InstanceBatch<TKey>(TKey key)
 {
-    public readonly TKey Key = key;
+    public TKey Key { get; private set; } = key;
     public Matrix4x4[] Items = new Matrix4x4[16];
     public int Count;
     public int IdleFrames;
@@ -28,16 +28,34 @@ internal sealed class InstanceBatch<TKey>(TKey key)
         m.M44 = color.A;
         Items[Count++] = Matrix4x4.Transpose(m);
     }
+
+    /// <summary>This batch (and its grown matrix array) for another key, empty.</summary>
+    public void Reuse(TKey key)
+    {
+        Key = key;
+        Count = 0;
+        IdleFrames = 0;
+        Top = 0f;
+    }
+
+    /// <summary>As a spare: no key, so a dropped mesh or texture is not kept reachable.</summary>
+    public void Forget() => Reuse(default!);
 }
 
-/// <summary>Batches by key, reused from frame to frame so that steady frames allocate nothing.</summary>
+/// <summary>
+/// Batches by key, reused from frame to frame so that steady frames allocate nothing. A batch dropped for idling
+/// becomes a spare for the next new key: every level brings meshes of its own (floor, fences, skins), and an effect
+/// seen now and then comes back after its batch went, so new keys keep coming all game long.
+/// </summary>
 internal sealed class BatchSet<TKey> where TKey : notnull
 {
     private const int DropAfterIdleFrames = 600;
+    internal const int MaxSpares = 128;
 
     private readonly Dictionary<TKey, InstanceBatch<TKey>> byKey = new();
     private readonly List<InstanceBatch<TKey>> active = new(64);
     private readonly List<TKey> stale = new();
+    private readonly Stack<InstanceBatch<TKey>> spares = new();
     private int frame;
 
     public List<InstanceBatch<TKey>> Active => active;
@@ -54,14 +72,24 @@ internal sealed class BatchSet<TKey> where TKey : notnull
             kv.Value.IdleFrames += DropAfterIdleFrames;
             if (kv.Value.IdleFrames > DropAfterIdleFrames) stale.Add(kv.Key);
         }
-        for (int i = 0; i < stale.Count; i++) byKey.Remove(stale[i]);
+        for (int i = 0; i < stale.Count; i++)
+        {
+            if (!byKey.Remove(stale[i], out InstanceBatch<TKey>? dropped) || spares.Count >= MaxSpares) continue;
+            dropped.Forget();
+            spares.Push(dropped);
+        }
+        stale.Clear();
     }
+
+    /// <summary>Dropped batches waiting for a new key.</summary>
+    internal int SpareCount => spares.Count;
 
     public void Add(in TKey key, in Matrix4x4 world, Color color, float top)
     {
         if (!byKey.TryGetValue(key, out InstanceBatch<TKey>? batch))
         {
-            batch = new InstanceBatch<TKey>(key);
+            if (spares.TryPop(out batch)) batch.Reuse(key);
+            else batch = new InstanceBatch<TKey>(key);
             byKey.Add(key, batch);
         }
         if (batch.Count == 0)
