@@ -265,9 +265,86 @@ public static class MeshFactory
             }
         }
         Mesh box = b.Build("RoundedBox");
-        // In a shadow, one step per round (a chamfer: within 8 % of the radius) passes for the smooth edge.
-        if (segments > 1 && radius > 0f) box.SetShadowProxy(() => RoundedBox(size, radius, 1));
+        // In a shadow, one flat bevel per rounded edge (within 30 % of the radius) passes for the smooth edge.
+        if (radius > 0f) box.SetShadowProxy(() => BevelledBox(size, radius));
         return box;
+    }
+
+    /// <summary>
+    /// A box whose edges are each cut by one flat bevel <paramref name="radius"/> deep and whose corners by one triangle:
+    /// the fewest triangles (44) that keep a rounded box's outline, for its shadow. Flat normals.
+    /// </summary>
+    internal static Mesh BevelledBox(Vector3 size, float radius)
+    {
+        Vector3 half = size * 0.5f;
+        radius = Math.Clamp(radius, 0f, MathF.Min(half.X, MathF.Min(half.Y, half.Z)));
+        Vector3 inner = half - new Vector3(radius);
+        // Each corner of the inner box pushed out to each of the three faces it touches.
+        Vector3 At(int sx, int sy, int sz, int axis)
+        {
+            var s = new Vector3(sx, sy, sz);
+            Vector3 p = s * inner;
+            return axis switch { 0 => p with { X = sx * half.X }, 1 => p with { Y = sy * half.Y }, _ => p with { Z = sz * half.Z } };
+        }
+        static int Sign(int bit, int mask) => (mask & bit) != 0 ? 1 : -1;
+        var b = new MeshBuilder();
+        Span<Vector3> poly = stackalloc Vector3[4];
+        for (int axis = 0; axis < 3; axis++)
+        {
+            int u = (axis + 1) % 3, v = (axis + 2) % 3;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // The face across this axis, its four corners in order around it.
+                for (int k = 0; k < 4; k++) poly[k] = AtAxes(axis, side, u, k is 1 or 2 ? 1 : -1, v, k >= 2 ? 1 : -1, axis);
+                AddConvex(b, poly);
+            }
+            for (int m = 0; m < 4; m++)
+            {
+                // The bevel along this axis between the faces across u and v.
+                int su = Sign(1, m), sv = Sign(2, m);
+                poly[0] = AtAxes(axis, -1, u, su, v, sv, u);
+                poly[1] = AtAxes(axis, 1, u, su, v, sv, u);
+                poly[2] = AtAxes(axis, 1, u, su, v, sv, v);
+                poly[3] = AtAxes(axis, -1, u, su, v, sv, v);
+                AddConvex(b, poly);
+            }
+        }
+        for (int c = 0; c < 8; c++)
+        {
+            int sx = Sign(1, c), sy = Sign(2, c), sz = Sign(4, c);
+            poly[0] = At(sx, sy, sz, 0);
+            poly[1] = At(sx, sy, sz, 1);
+            poly[2] = At(sx, sy, sz, 2);
+            AddConvex(b, poly[..3]);
+        }
+        return b.Build("BevelledBox");
+
+        // The corner whose signs along the named axes are given, pushed out along `face`.
+        Vector3 AtAxes(int a0, int s0, int a1, int s1, int a2, int s2, int face)
+        {
+            Span<int> signs = stackalloc int[3];
+            signs[a0] = s0;
+            signs[a1] = s1;
+            signs[a2] = s2;
+            return At(signs[0], signs[1], signs[2], face);
+        }
+    }
+
+    // A flat convex polygon of a shape around the origin, wound to face away from it; skipped where it has no area.
+    private static void AddConvex(MeshBuilder b, ReadOnlySpan<Vector3> poly)
+    {
+        Vector3 normal = Vector3.Zero, centre = Vector3.Zero;
+        for (int i = 0; i < poly.Length; i++)
+        {
+            normal += Vector3.Cross(poly[i], poly[(i + 1) % poly.Length]);
+            centre += poly[i];
+        }
+        if (normal.LengthSquared() < 1e-14f) return;
+        bool reverse = Vector3.Dot(normal, centre) < 0f;
+        normal = Vector3.Normalize(reverse ? -normal : normal);
+        int start = b.VertexCount;
+        for (int i = 0; i < poly.Length; i++) b.AddVertex(poly[reverse ? poly.Length - 1 - i : i], normal, Vector2.Zero);
+        for (int i = 1; i + 1 < poly.Length; i++) b.AddTriangle(start, start + i, start + i + 1);
     }
 
     public static Mesh RoundedBox(float size = 1f, float radius = 0.1f, int segments = 2) => RoundedBox(new Vector3(size), radius, segments);
@@ -282,7 +359,7 @@ public static class MeshFactory
 
     /// <summary>
     /// Merges parts into one mesh (one draw call), baking each part's transform and colour into its vertices. Where a
-    /// part has a <see cref="Mesh.ShadowProxy"/>, the result gets one too: the parts again, each by its proxy.
+    /// part casts a cheaper shadow (<see cref="CastsCheaperShadow"/>), the result gets a stand-in too (<see cref="ShadowOf"/>).
     /// </summary>
     public static Mesh Combine(string name, ReadOnlySpan<(Mesh Mesh, Matrix4x4 Transform, Color Color)> parts)
     {
@@ -291,20 +368,61 @@ public static class MeshFactory
         foreach ((Mesh mesh, Matrix4x4 transform, Color color) in parts)
         {
             b.Append(mesh, transform, color);
-            proxies |= mesh.HasShadowProxy;
+            proxies |= CastsCheaperShadow(mesh, transform);
         }
         Mesh combined = b.Build(name);
         if (proxies) combined.SetShadowProxy(ShadowOf(name, parts.ToArray()));
         return combined;
     }
 
-    /// <summary>Makes the shadow stand-in of merged parts: each part by its own stand-in, or itself where it has none.</summary>
+    /// <summary>
+    /// Parts no larger than this across (in the merged mesh's units) cast their shadow as a plain box of their own volume:
+    /// a fighter's eyes, studs and brows are a few texels of the shadow map, where twelve triangles look like seventy.
+    /// </summary>
+    public const float ShadowDetail = 0.18f;
+
+    /// <summary>
+    /// Makes the shadow stand-in of merged parts: each part by its own stand-in, or itself where it has none; parts up to
+    /// <see cref="ShadowDetail"/> across by a box of their volume, in their place and turned as they are.
+    /// </summary>
     public static Func<Mesh> ShadowOf(string name, (Mesh Mesh, Matrix4x4 Transform, Color Color)[] parts) => () =>
     {
         var shadow = new MeshBuilder();
-        foreach ((Mesh mesh, Matrix4x4 transform, _) in parts) shadow.Append(mesh.ShadowProxy ?? mesh, transform, Color.White);
+        Mesh? cube = null;
+        foreach ((Mesh mesh, Matrix4x4 transform, _) in parts)
+        {
+            if (SmallSolid(mesh, transform) is Matrix4x4 box) shadow.Append(cube ??= Box(1f), box * transform, Color.White);
+            else shadow.Append(mesh.ShadowProxy ?? mesh, transform, Color.White);
+        }
+        cube?.Dispose();
         return shadow.Build(name + " (shadow)");
     };
+
+    /// <summary>Whether a part placed by <paramref name="transform"/> casts its shadow through something cheaper than itself (see <see cref="ShadowOf"/>).</summary>
+    public static bool CastsCheaperShadow(Mesh mesh, in Matrix4x4 transform) => mesh.HasShadowProxy || SmallSolid(mesh, transform) is not null;
+
+    // For a closed part at most ShadowDetail across once placed: how to place a unit cube so that it has the part's
+    // volume, centre and proportions (its bounds shrunk alike on every axis). Null for larger parts and open surfaces.
+    private static Matrix4x4? SmallSolid(Mesh mesh, in Matrix4x4 transform)
+    {
+        Vector3 placed = mesh.Bounds.Transform(transform).Extents * 2f;
+        if (MathF.Max(placed.X, MathF.Max(placed.Y, placed.Z)) > ShadowDetail) return null;
+        Vector3 size = mesh.Bounds.Extents * 2f;
+        float boxVolume = size.X * size.Y * size.Z, volume = Volume(mesh);
+        if (!(boxVolume > 0f) || !(volume > 0f)) return null;
+        float shrink = MathF.Cbrt(MathF.Min(1f, volume / boxVolume));
+        return Matrix4x4.CreateScale(size * shrink) * Matrix4x4.CreateTranslation(mesh.Bounds.Center);
+    }
+
+    /// <summary>The volume a closed mesh encloses (negative if its fronts face inwards, about zero for an open surface).</summary>
+    internal static float Volume(Mesh mesh)
+    {
+        Vector3[] p = mesh.Vertices;
+        ushort[] idx = mesh.Indices;
+        float sum = 0f;
+        for (int i = 0; i + 2 < idx.Length; i += 3) sum += Vector3.Dot(p[idx[i]], Vector3.Cross(p[idx[i + 1]], p[idx[i + 2]]));
+        return sum / 6f;
+    }
 
     private static void CheckSegments(int value, int min, string name)
     {

@@ -19,6 +19,8 @@ public class MeshFactoryTests
         ["torus"] = (() => MeshFactory.Torus(1f, 0.25f), new(-1.25f, -0.25f, -1.25f), new(1.25f, 0.25f, 1.25f), 2f * MathF.PI * MathF.PI * 1f * 0.0625f),
         ["rounded box"] = (() => MeshFactory.RoundedBox(new Vector3(2f, 1f, 3f), 0.25f, 3), new(-1f, -0.5f, -1.5f), new(1f, 0.5f, 1.5f), RoundedBoxVolume(new Vector3(2f, 1f, 3f), 0.25f)),
         ["plane"] = (() => MeshFactory.Plane(4f, 6f, 3), new(-2f, 0f, -3f), new(2f, 0f, 3f), null),
+        // Flat bevels cut deeper than the round: about 0.94 of its volume here.
+        ["bevelled box"] = (() => MeshFactory.BevelledBox(new Vector3(2f, 1f, 3f), 0.25f), new(-1f, -0.5f, -1.5f), new(1f, 0.5f, 1.5f), RoundedBoxVolume(new Vector3(2f, 1f, 3f), 0.25f)),
     };
 
     private static float RoundedBoxVolume(Vector3 size, float r)
@@ -75,7 +77,7 @@ public class MeshFactoryTests
         { "sphere", true },
         { "coarse sphere", false },
         { "rounded box", true },
-        { "chamfered box", false },
+        { "chamfered box", true },
         { "box", false },
         { "parts with a rounded box", true },
         { "parts without", false },
@@ -121,6 +123,62 @@ public class MeshFactoryTests
             $"bounds {proxy.Bounds.Min}..{proxy.Bounds.Max} vs {mesh.Bounds.Min}..{mesh.Bounds.Max}");
         float full = SignedVolume(mesh), cheap = SignedVolume(proxy);
         Assert.InRange(cheap, full * 0.88f, full * 1.001f);
+    }
+
+    public static TheoryData<string, int> SmallParts() => new()
+    {
+        // Part, and the triangles it adds to the merged mesh's shadow stand-in (a box has 12).
+        { "bead", 12 },
+        { "brow", 12 },
+        { "turned and mirrored bead", 12 },
+        { "bead just too large", MeshFactory.Sphere(0.5f, 7, 5).TriangleCount },
+        { "small open patch", 2 },
+    };
+
+    private static (Mesh Mesh, Matrix4x4 Transform) MakeSmallPart(string name) => name switch
+    {
+        "bead" => (MeshFactory.Sphere(0.5f, 7, 5), Matrix4x4.CreateScale(0.11f, 0.17f, 0.08f) * Matrix4x4.CreateTranslation(0.15f, 0.47f, 0.37f)),
+        "brow" => (MeshFactory.RoundedBox(1f, 0.18f, 1), Matrix4x4.CreateScale(0.15f, 0.035f, 0.04f) * Matrix4x4.CreateRotationZ(0.28f) * Matrix4x4.CreateTranslation(-0.15f, 0.6f, 0.37f)),
+        "turned and mirrored bead" => (MeshFactory.Sphere(0.5f, 7, 5), Matrix4x4.CreateScale(-0.06f, 0.16f, 0.05f) * Matrix4x4.CreateRotationX(0.7f) * Matrix4x4.CreateTranslation(0.3f, 0.2f, 0.1f)),
+        "bead just too large" => (MeshFactory.Sphere(0.5f, 7, 5), Matrix4x4.CreateScale(MeshFactory.ShadowDetail * 1.05f)),
+        "small open patch" => (MeshFactory.Plane(0.1f, 0.1f), Matrix4x4.CreateTranslation(0f, 0.9f, 0f)),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallParts))]
+    public void Small_solid_parts_cast_their_shadow_as_a_box_of_their_own_volume_in_their_place(string name, int triangles)
+    {
+        (Mesh part, Matrix4x4 place) = MakeSmallPart(name);
+        Mesh head = MeshFactory.Sphere(0.43f, 12, 8);
+        Matrix4x4 headAt = Matrix4x4.CreateTranslation(0f, 0.42f, 0f);
+        Mesh merged = MeshFactory.Combine("Head", [(head, headAt, Color.White), (part, place, Color.Red)]);
+        Mesh proxy = merged.ShadowProxy!;
+        Mesh headAlone = MeshFactory.Combine("Head", [(head, headAt, Color.White)]).ShadowProxy!;
+        Assert.Equal(headAlone.TriangleCount + triangles, proxy.TriangleCount);
+
+        // The part's own share of the stand-in: where it was, no larger, facing out, holding the part's volume.
+        var mine = new Mesh("part", proxy.Vertices[headAlone.VertexCount..], proxy.Normals[headAlone.VertexCount..], proxy.Uvs[headAlone.VertexCount..],
+            Array.ConvertAll(proxy.Indices[headAlone.Indices.Length..], i => (ushort)(i - headAlone.VertexCount)));
+        BoundingBox placed = part.Bounds.Transform(place);
+        foreach (Vector3 v in mine.Vertices) Assert.True(Grow(placed, 1e-4f).Contains(v), $"{v} outside {placed.Min}..{placed.Max}");
+        AssertNear(placed.Center, mine.Bounds.Center);
+        float expected = SignedVolume(MeshFactory.Combine("part", [(part, place, Color.White)]));
+        Assert.Equal(expected, SignedVolume(mine), 1e-5f + MathF.Abs(expected) * 0.01f);
+    }
+
+    private static BoundingBox Grow(BoundingBox b, float by) => new(b.Min - new Vector3(by), b.Max + new Vector3(by));
+
+    [Fact]
+    public void A_small_part_alone_gives_a_merged_mesh_its_cheaper_shadow()
+    {
+        Mesh box = MeshFactory.Box(1f);
+        Mesh bead = MeshFactory.Sphere(0.5f, 7, 5);
+        Assert.False(bead.HasShadowProxy);
+        Mesh merged = MeshFactory.Combine("Crate", [(box, Matrix4x4.Identity, Color.White), (bead, Matrix4x4.CreateScale(0.1f) * Matrix4x4.CreateTranslation(0f, 0.55f, 0f), Color.Red)]);
+        Assert.True(merged.HasShadowProxy);
+        Assert.Equal(24, merged.ShadowProxy!.TriangleCount);
+        Assert.False(MeshFactory.Combine("Crate", [(box, Matrix4x4.Identity, Color.White)]).HasShadowProxy);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ internal sealed class PartBuilder
     public void Add(Mesh shape, Matrix4x4 transform, Func<Vector3, Paint> paintAt)
     {
         pieces.Add((shape, transform, Color.White));
-        proxies |= shape.HasShadowProxy;
+        proxies |= MeshFactory.CastsCheaperShadow(shape, transform);
         Matrix4x4 normalMatrix = Matrix4x4.Invert(transform, out Matrix4x4 inv) ? Matrix4x4.Transpose(inv) : transform;
         int start = builder.VertexCount;
         for (int i = 0; i < shape.VertexCount; i++)
