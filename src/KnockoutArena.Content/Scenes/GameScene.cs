@@ -54,7 +54,7 @@ public static class GameScene
         PopupContainer.Build();
         // The win popup shows reward icons: they get the lit renders even when a first launch skips the home screen.
         new GameObject("ItemIconStudio").AddComponent<Shop.ItemIconStudio>();
-        new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>();
+        PopupShortcuts shortcuts = new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>();
 
         OnGameManager manager = new GameObject("OnGameManager").AddComponent<OnGameManager>();
         manager.MainCanvas = mainCanvas;
@@ -77,6 +77,11 @@ public static class GameScene
 
         // The skill buttons over the HUD, and the first level's lesson over them (its dim just under the buttons).
         SkillButtonsLayout.Layers skills = SkillButtonsLayout.Build(manager.gamePanel!);
+        // Keys and pad buttons for the overlay and the skill buttons.
+        TapKeys keys = shortcuts.GameObject.AddComponent<TapKeys>();
+        keys.submit = manager.gamePanel.btnTapToPlay;
+        keys.west = manager.gamePanel.btnFreezeAllBot;
+        keys.north = manager.gamePanel.btnGoKart;
         TutorialLayout.Build(ui, fighter.joystick, manager.gamePanel!, skills.Skills);
 
         // Developer mode only: the hidden admin panel.

@@ -44,7 +44,9 @@ public static class HomeScene
         HomeButtons.Build(ui, panel);
         TopUI top = TopBar.Build();
         top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
-        new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>().atHome = true;
+        PopupShortcuts shortcuts = new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>();
+        shortcuts.atHome = true;
+        shortcuts.GameObject.AddComponent<TapKeys>().submit = panel.btnPlay;
 
         PopupContainer.Build();
     }

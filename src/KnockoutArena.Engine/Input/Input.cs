@@ -56,6 +56,21 @@ public static class Input
 
     public static bool GetGamepadButtonUp(GamepadButton button) => S.GetGamepadButtonUp(button);
 
+    /// <summary>Takes this frame's press of the gamepad button: later readers in the frame no longer see it go down.</summary>
+    public static void UseGamepadButtonDown(GamepadButton button) => S.UseGamepadButtonDown(button);
+
+    /// <summary>The "go on" press of a screen: Enter, or a gamepad's south button (A / cross).</summary>
+    public static bool GetSubmitDown() => S.GetSubmitDown();
+
+    /// <summary>The "back" press of a screen: Escape, or a gamepad's east button (B / circle).</summary>
+    public static bool GetCancelDown() => S.GetCancelDown();
+
+    /// <summary>Takes this frame's submit press (Enter and the south button) for the caller.</summary>
+    public static void UseSubmitDown() => S.UseSubmitDown();
+
+    /// <summary>Takes this frame's cancel press (Escape and the east button) for the caller.</summary>
+    public static void UseCancelDown() => S.UseCancelDown();
+
     /// <summary>Characters typed this frame, in order (for text fields).</summary>
     public static ReadOnlySpan<char> TypedCharacters => S.TypedCharacters;
 }

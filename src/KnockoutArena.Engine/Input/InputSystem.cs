@@ -17,6 +17,7 @@ public sealed class InputSystem : EngineSystem
     private readonly ButtonStates mouseButtons = new(InputFrame.MouseButtonCount);
     private readonly ButtonStates gamepadButtons = new(InputFrame.GamepadButtonCount);
     private readonly bool[] keysUsed = new bool[InputFrame.KeyCount];
+    private readonly bool[] gamepadButtonsUsed = new bool[InputFrame.GamepadButtonCount];
 
     public override int Order => -1000;
 
@@ -35,6 +36,7 @@ public sealed class InputSystem : EngineSystem
     {
         previousPointer = current.PointerPosition;
         Array.Clear(keysUsed);
+        Array.Clear(gamepadButtonsUsed);
         current.ClearTransient();
         if (Backend is null) current.Reset();
         else Backend.Poll(current);
@@ -67,7 +69,28 @@ public sealed class InputSystem : EngineSystem
 
     public bool GetGamepadButton(GamepadButton button) => gamepadButtons.Held((int)button);
 
-    public bool GetGamepadButtonDown(GamepadButton button) => gamepadButtons.Down((int)button);
+    public bool GetGamepadButtonDown(GamepadButton button) => gamepadButtons.Down((int)button) && !gamepadButtonsUsed[(int)button];
+
+    /// <summary>Takes this frame's press of a gamepad button, as <see cref="UseKeyDown"/> does for a key.</summary>
+    public void UseGamepadButtonDown(GamepadButton button) => gamepadButtonsUsed[(int)button] = true;
+
+    /// <summary>Enter on the keyboard or a gamepad's south button (A / cross) went down: "yes, go on".</summary>
+    public bool GetSubmitDown() => GetKeyDown(Key.Enter) || GetGamepadButtonDown(GamepadButton.South);
+
+    /// <summary>Escape on the keyboard or a gamepad's east button (B / circle) went down: "back".</summary>
+    public bool GetCancelDown() => GetKeyDown(Key.Escape) || GetGamepadButtonDown(GamepadButton.East);
+
+    public void UseSubmitDown()
+    {
+        UseKeyDown(Key.Enter);
+        UseGamepadButtonDown(GamepadButton.South);
+    }
+
+    public void UseCancelDown()
+    {
+        UseKeyDown(Key.Escape);
+        UseGamepadButtonDown(GamepadButton.East);
+    }
 
     public bool GetGamepadButtonUp(GamepadButton button) => gamepadButtons.Up((int)button);
 

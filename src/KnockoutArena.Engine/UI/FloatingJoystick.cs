@@ -19,7 +19,7 @@ public enum AxisOptions
 /// (each axis -1..1, length at most 1, zero inside the dead zone and whenever the finger is off).
 /// <see cref="Up"/> turns true when the finger lifts and false when it touches again; it stays as it is
 /// between those moments, so a controller reading it in the physics step cannot miss a release.
-/// WASD, the arrow keys and a gamepad's left stick drive the same input and the same flag while no finger is
+/// WASD, the arrow keys and a gamepad's left stick and d-pad drive the same input and the same flag while no finger is
 /// down. A hidden (inactive) joystick reports zero input.
 /// </summary>
 public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
@@ -190,15 +190,17 @@ public sealed class FloatingJoystick : Behaviour, IPointerDownHandler, IInitiali
         {
             Vector2 stick = s.LeftStick;
             if (stick.LengthSquared() > GamepadDeadZone * GamepadDeadZone) return stick;
+            Vector2 pad = Axes(s.GetGamepadButton(GamepadButton.DPadRight), s.GetGamepadButton(GamepadButton.DPadLeft),
+                s.GetGamepadButton(GamepadButton.DPadUp), s.GetGamepadButton(GamepadButton.DPadDown));
+            if (pad != Vector2.Zero) return pad;
         }
         if (!KeyboardInput || KeyboardTakenByTextField()) return Vector2.Zero;
-        float x = 0f, y = 0f;
-        if (s.GetKey(Key.D) || s.GetKey(Key.Right)) x += 1f;
-        if (s.GetKey(Key.A) || s.GetKey(Key.Left)) x -= 1f;
-        if (s.GetKey(Key.W) || s.GetKey(Key.Up)) y += 1f;
-        if (s.GetKey(Key.S) || s.GetKey(Key.Down)) y -= 1f;
-        return new Vector2(x, y);
+        return Axes(s.GetKey(Key.D) || s.GetKey(Key.Right), s.GetKey(Key.A) || s.GetKey(Key.Left),
+            s.GetKey(Key.W) || s.GetKey(Key.Up), s.GetKey(Key.S) || s.GetKey(Key.Down));
     }
+
+    private static Vector2 Axes(bool right, bool left, bool up, bool down) =>
+        new((right ? 1f : 0f) - (left ? 1f : 0f), (up ? 1f : 0f) - (down ? 1f : 0f));
 
     /// <summary>Typing a name must not walk the fighter.</summary>
     private static bool KeyboardTakenByTextField()

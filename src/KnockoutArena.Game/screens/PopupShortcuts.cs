@@ -1,6 +1,7 @@
 using KivSDK.UI;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
+using KnockoutArena.Engine.UI;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 
@@ -10,8 +11,9 @@ namespace KnockoutArena.Game.Screens;
 /// Where the pause, settings and exit popups open from. The top bar's settings button opens the settings popup, and
 /// closing it closes the bar's settings drop-down that the same press opened; the pause button, when it pauses the
 /// level, opens the pause popup, and closing that popup brings back the tap-to-play overlay that resumes the level.
-/// After either, the bar's toggles show what the popup's toggles saved. Escape with no popup open presses the pause button in a level and
-/// asks to quit at home. (Enter and Escape inside a popup are the open-popup list's.)
+/// After either, the bar's toggles show what the popup's toggles saved. Escape (a gamepad's east button) with no popup open presses
+/// the pause button in a level and asks to quit at home. A gamepad's start button is the pause button of a level: it pauses, and on
+/// the pause popup it is that popup's way back. (Enter and Escape inside a popup are the open-popup list's.)
 /// </summary>
 public sealed class PopupShortcuts : Behaviour
 {
@@ -30,7 +32,15 @@ public sealed class PopupShortcuts : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Escape) || OpenPopups.Current.Count > 0) return;
+        bool back = Input.GetCancelDown();
+        bool start = !atHome && Input.GetGamepadButtonDown(GamepadButton.Start);
+        if (!back && !start) return;
+        OpenPopups popups = OpenPopups.Current;
+        if (popups.Count > 0)
+        {
+            if (start && !back && popups.Top is PausePopup pause) EventSystem.TapIfReachable(pause.btnClose);
+            return;
+        }
         if (atHome) UIHelper.ShowPopUp(POPUP_NAME.Exit);
         else if (CanPause()) top!.btnPause!.OnClick.Invoke();
     }

@@ -119,6 +119,24 @@ public sealed class FloatingJoystickTests : UiTest
         Assert.True(stick.Up);
     }
 
+    [Theory]
+    [InlineData(new[] { GamepadButton.DPadRight }, 1f, 0f)]
+    [InlineData(new[] { GamepadButton.DPadDown }, 0f, -1f)]
+    [InlineData(new[] { GamepadButton.DPadUp, GamepadButton.DPadLeft }, -0.70710677f, 0.70710677f)]
+    public void The_gamepad_d_pad_drives_the_input_as_the_arrow_keys_do(GamepadButton[] buttons, float x, float y)
+    {
+        foreach (GamepadButton b in buttons) Pointer.GamepadButtonDown(b);
+        Play();
+        Assert.Equal(x, stick.Input.X, 4);
+        Assert.Equal(y, stick.Input.Y, 4);
+        Assert.True(stick.IsHeld);
+        Assert.False(stick.Up);
+        foreach (GamepadButton b in buttons) Pointer.GamepadButtonUp(b);
+        Play();
+        Assert.Equal(Vector2.Zero, stick.Input);
+        Assert.True(stick.Up); // letting go punches, as a released key does
+    }
+
     [Fact]
     public void Keys_typed_into_a_focused_text_field_do_not_move_the_joystick()
     {

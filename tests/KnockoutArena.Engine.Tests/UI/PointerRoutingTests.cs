@@ -68,6 +68,49 @@ public sealed class PointerRoutingTests : UiTest
         Assert.Equal(expected, string.Join(",", clicks));
     }
 
+    // A key standing for a tap presses only what a tap on the button's middle would reach.
+    [Theory]
+    [InlineData("plain", true)]
+    [InlineData("covered", false)]             // an image over it catches the tap (a backdrop, the loading screen)
+    [InlineData("covered by a label", true)]   // a graphic that is no raycast target lets the tap through
+    [InlineData("covered, let through", true)] // a cover whose canvas group lets touches through (a bar under a popup)
+    [InlineData("hidden", false)]
+    [InlineData("not interactable", false)]
+    [InlineData("off screen", false)]          // still sliding in
+    public void A_button_can_be_tapped_by_key_only_where_a_tap_would_reach_it(string setup, bool reached)
+    {
+        Canvas canvas = NewCanvas();
+        Button target = MakeButton(canvas, "target", Vector2.Zero);
+        Canvas cover = NewCanvas("cover", sortingOrder: 10);
+        switch (setup)
+        {
+            case "covered":
+                UiFactory.Panel(cover.GameObject, "backdrop", new Vector2(2000f, 3000f), new Color(0f, 0f, 0f, 0.5f));
+                break;
+            case "covered by a label":
+                UiFactory.Panel(cover.GameObject, "glass", new Vector2(2000f, 3000f), new Color(0f, 0f, 0f, 0.5f)).RaycastTarget = false;
+                break;
+            case "covered, let through":
+                UiFactory.Panel(cover.GameObject, "backdrop", new Vector2(2000f, 3000f), new Color(0f, 0f, 0f, 0.5f));
+                cover.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+                break;
+            case "hidden":
+                target.GameObject.SetActive(false);
+                break;
+            case "not interactable":
+                target.Interactable = false;
+                break;
+            case "off screen":
+                target.RectTransform.AnchoredPosition = new Vector2(0f, 2500f);
+                break;
+        }
+        Frames(1);
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(reached, EventSystem.CanTap(target));
+        Assert.Equal(reached, EventSystem.TapIfReachable(target));
+        Assert.Equal(reached ? "target" : "", string.Join(",", clicks));
+    }
+
     [Fact]
     public void Releasing_over_another_button_clicks_neither()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using KivSDK.UI;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.UI;
@@ -42,9 +43,11 @@ public sealed class ProbePopup : PopupUI<ProbePopup>
             if (!withWindow) return;
             popup.window = root.AddChild("Window");
             popup.window.AddComponent<RectTransform>();
-            popup.mainButton = popup.window.AddChild("Main").AddComponent<Button>();
+            popup.mainButton = UiFactory.Button(popup.window, "Main", "main", new Vector2(300f, 100f));
+            popup.mainButton.RectTransform.AnchoredPosition = new Vector2(0f, 100f);
             popup.mainButton.OnClick.AddListener(static () => Journal.Add("main"));
-            popup.backButton = popup.window.AddChild("Back").AddComponent<Button>();
+            popup.backButton = UiFactory.Button(popup.window, "Back", "back", new Vector2(300f, 100f));
+            popup.backButton.RectTransform.AnchoredPosition = new Vector2(0f, -100f);
             popup.backButton.OnClick.AddListener(static () => Journal.Add("back"));
         }), UIHelper.Folder);
     }

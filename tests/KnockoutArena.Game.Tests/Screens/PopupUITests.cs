@@ -2,6 +2,7 @@ using System.Numerics;
 using KivSDK.UI;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
+using KnockoutArena.Engine.UI;
 
 namespace KnockoutArena.Game.Tests.Screens;
 
@@ -18,7 +19,9 @@ public sealed class PopupUITests : GameTest
     private void Scene(PopUpAnimate style, bool withWindow = true, bool destroyOnClose = true, float animateTime = 0.3f)
     {
         ProbePopup.Register(style, withWindow, destroyOnClose, animateTime);
-        container = new GameObject(UIHelper.ContainerName);
+        // as in the scenes: the container on a canvas of its own, so the popup's buttons can be tapped
+        container = UiFactory.Canvas("PopupCanvas").GameObject.AddChild(UIHelper.ContainerName);
+        container.AddComponent<RectTransform>().SetAnchors(Vector2.Zero, Vector2.One);
         Frames(1);
     }
 
@@ -160,23 +163,32 @@ public sealed class PopupUITests : GameTest
     }
 
     [Theory]
-    [InlineData(Key.Enter, "main")]
-    [InlineData(Key.Escape, "back")]
-    public void Enter_and_Escape_press_the_top_popups_main_and_back_buttons(Key key, string pressed)
+    [InlineData("Enter", "main")]
+    [InlineData("Escape", "back")]
+    [InlineData("South", "main")] // a gamepad's A / cross
+    [InlineData("East", "back")] // B / circle
+    public void Enter_and_Escape_press_the_top_popups_main_and_back_buttons(string press, string pressed)
     {
+        void Press()
+        {
+            if (Enum.TryParse(press, out Key key)) keys.PressKey(key);
+            else keys.GamepadPressWithinFrame(Enum.Parse<GamepadButton>(press));
+            Frames(3);
+        }
+
         Scene(PopUpAnimate.SLIDEDOWN);
         ProbePopup popup = Show();
+        Press(); // still sliding in from above the window: a tap could not reach its buttons yet
         Frames(20);
+        Assert.Equal(["will", "did"], Journal);
         Journal.Clear();
-        keys.PressKey(key);
-        Frames(3);
+        Press();
         Assert.Equal([pressed], Journal);
         Journal.Clear();
 
         popup.backButton!.Interactable = false;
         popup.mainButton!.GameObject.SetActive(false);
-        keys.PressKey(key);
-        Frames(3);
+        Press();
         Assert.Empty(Journal); // hidden or disabled buttons are not pressed
     }
 

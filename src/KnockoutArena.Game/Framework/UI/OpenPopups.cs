@@ -5,10 +5,11 @@ using KnockoutArena.Engine.UI;
 namespace KivSDK.UI;
 
 /// <summary>
-/// The popups on screen in this run, in the order they were shown (the last one is on top), and the keyboard
-/// for them: Enter presses the top popup's main button and Escape its back button, each only when that button
-/// is shown and interactable. A key reaches only the top popup, and never a popup in the frame it was shown,
-/// so a key that opens a popup does not press a button of it too. While a popup is open, the canvases marked
+/// The popups on screen in this run, in the order they were shown (the last one is on top), and the keys for
+/// them: Enter (a gamepad's south button) presses the top popup's main button and Escape (the east button) its
+/// back button, each only when a tap could press that button now (shown, interactable, nothing such as the
+/// loading screen or an ad over it). A key reaches only the top popup, and never a popup in the frame it was
+/// shown, so a key that opens a popup does not press a button of it too. While a popup is open, the canvases marked
 /// <see cref="InertUnderPopups"/> take no touches.
 /// </summary>
 public sealed class OpenPopups : EngineSystem
@@ -70,12 +71,7 @@ public sealed class OpenPopups : EngineSystem
     {
         if (open.Count == 0 || shownFrame == Time.FrameCount) return;
         IPopup top = open[^1];
-        if (Input.GetKeyDown(Key.Enter)) Press(top.MainButton);
-        else if (Input.GetKeyDown(Key.Escape)) Press(top.BackButton);
-    }
-
-    private static void Press(Button? button)
-    {
-        if (button.IsAlive() && button.IsInteractable()) button.OnClick.Invoke();
+        if (Input.GetSubmitDown()) EventSystem.TapIfReachable(top.MainButton);
+        else if (Input.GetCancelDown()) EventSystem.TapIfReachable(top.BackButton);
     }
 }
