@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -94,9 +95,36 @@ internal sealed class ColliderShape : RigidBodyShape
 
     public override void SupportMap(in JVector direction, out JVector result) => placed.SupportMap(direction, out result);
 
-    /// <summary>Jitter's own box from six support points, with the support map inlined.</summary>
-    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box) =>
+    /// <summary>Jitter's own box from six support points, with the support map inlined (grown by <see cref="EnterMargin"/>).</summary>
+    public override void CalculateBoundingBox(in JQuaternion orientation, in JVector position, out JBoundingBox box)
+    {
         ShapeHelper.CalculateBoundingBox(in placed, in orientation, in position, out box);
+        if (enterMargin == 0f) return;
+        var grow = new JVector(enterMargin);
+        box.Min -= grow;
+        box.Max += grow;
+    }
+
+    private float enterMargin;
+
+    /// <summary>
+    /// Puts the shape's leaf back into <paramref name="tree"/> (its pairs out, the leaf out and in, its pairs found
+    /// again) with the leaf's box <paramref name="margin"/> larger on every side than the shape, and leaves the shape
+    /// with its own tight bounds. The tree takes a re-entered leaf's box from the shape's bounds of that moment.
+    /// </summary>
+    public void ReenterWithMargin(DynamicTree tree, float margin)
+    {
+        enterMargin = margin;
+        try
+        {
+            tree.Update(this);
+        }
+        finally
+        {
+            enterMargin = 0f;
+            UpdateWorldBoundingBox();
+        }
+    }
 
     public override void GetCenter(out JVector point) => point = LocalPosition;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.Dynamics;
 using KnockoutArena.Engine.Core;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -86,11 +90,17 @@ public sealed partial class PhysicsWorld
     /// Puts a body at a new position and/or rotation. Jitter's setters each refresh the body's place in the broadphase
     /// (its pairs out, the tree leaf out and in again, its pairs back) and drop its contact cache; when both change, the
     /// position is written straight into the body's data first so that the rotation's setter does that work once, for
-    /// the final pose, leaving the world as the two setters in turn would.
+    /// the final pose, leaving the world as the two setters in turn would. A body that cannot turn (a fighter) takes
+    /// the quicker <see cref="PlaceUnturnable"/>.
     /// </summary>
     internal static void Place(JBody body, bool move, Vector3 position, bool turn, Quaternion rotation)
     {
-        if (move && turn)
+        if (!move && !turn) return;
+        if (body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) == 0)
+        {
+            PlaceUnturnable(body, move, position, turn, rotation);
+        }
+        else if (move && turn)
         {
             body.Data.Position = position;
             body.Orientation = rotation;
@@ -99,10 +109,52 @@ public sealed partial class PhysicsWorld
         {
             body.Position = position;
         }
-        else if (turn)
+        else
         {
             body.Orientation = rotation;
         }
+    }
+
+    /// <summary>
+    /// What the setters do, for a dynamic body locked against every turn (its world inertia is zero whatever its
+    /// rotation, so it needs no refresh), but with the broadphase left as it is while the shapes' new bounds stay
+    /// inside their leaves' enlarged boxes: every pair those bounds can touch is then in the pair set already, so the
+    /// step finds the same contacts, and a leaf is moved only once its shape leaves its box (the test the step's own
+    /// broadphase refresh makes). A walking fighter moves a few centimetres a step, so most steps move no leaf where
+    /// the setters moved one each step, each time with two walks over the tree for its pairs.
+    /// </summary>
+    private static void PlaceUnturnable(JBody body, bool move, Vector3 position, bool turn, Quaternion rotation)
+    {
+        ref RigidBodyData data = ref body.Data;
+        if (move) data.Position = position;
+        if (turn) data.Orientation = rotation;
+        body.ClearContactCache();
+        DynamicTree tree = body.World.DynamicTree;
+        ReadOnlyList<RigidBodyShape> shapes = body.Shapes;
+        for (int i = 0; i < shapes.Count; i++) Refresh(tree, shapes[i]);
+        body.SetActivationState(true); // as the setters do: awake at the next step, its rest time started again
+    }
+
+    /// <summary>
+    /// How much larger than its shape a leaf moved by <see cref="Refresh"/> goes back into the broadphase tree. Jitter
+    /// enlarges the leaves it moves itself only along their bodies' velocity, which is about nothing for a body its
+    /// transform walks; with no room a walking fighter's leaf had to move at every step, and again after the step.
+    /// A fighter walks a few centimetres a step, so this leaves its leaf in place for several steps.
+    /// </summary>
+    public const float LeafMargin = 0.4f;
+
+    /// <summary>
+    /// A shape's new bounds in the broadphase: its leaf is moved (out and in, its pairs looked for again) only when the
+    /// bounds left the leaf's box, and then goes in <see cref="LeafMargin"/> larger. The tree's leaf boxes only decide
+    /// which pairs are candidates: while the shape is inside its leaf's box, every pair it can touch is a candidate
+    /// already, and the step and the queries test the shapes' own tight bounds, so they see the same pairs.
+    /// </summary>
+    private static void Refresh(DynamicTree tree, RigidBodyShape shape)
+    {
+        shape.UpdateWorldBoundingBox();
+        if (tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox)) return;
+        if (shape is ColliderShape ours) ours.ReenterWithMargin(tree, LeafMargin);
+        else tree.Update(shape);
     }
 
     /// <summary>A kinematic body is driven to its target by velocity, so that dynamic bodies in the way get pushed.</summary>
@@ -155,7 +207,7 @@ public sealed partial class PhysicsWorld
             if (!geometryChanged && !poseChanged) continue;
             shape.Geometry = g;
             shape.SetLocalPose(p, q);
-            world.DynamicTree.Update(shape);
+            Refresh(world.DynamicTree, shape);
             body.SetActivationState(true);
             if (!shape.IsTrigger) massChanged = true;
         }
