@@ -18,6 +18,10 @@ public abstract class Behaviour : Component
     internal bool EnabledState; // OnEnable has run without a matching OnDisable
     internal bool StartQueued;
 
+    /// <summary>Which per-frame callbacks the type overrides, and when the behaviour was added (see <see cref="Lifecycle"/>).</summary>
+    internal Lifecycle.CallbackMask Callbacks;
+    internal long AddedOrder;
+
     public bool Enabled
     {
         get => enabled;

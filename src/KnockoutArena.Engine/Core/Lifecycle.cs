@@ -5,7 +5,9 @@ namespace KnockoutArena.Engine.Core;
 
 /// <summary>
 /// Drives the behaviour callbacks. Behaviours are kept in per-callback lists (only types that override a
-/// callback are listed), walked by index; removals are compacted at the end of the frame.
+/// callback are listed), walked by index; removals are compacted at the end of the frame. A behaviour joins the
+/// lists when it starts, at its place in the order the behaviours were added in, so the many that never start
+/// (pooled loot, buttons of popups built ahead and not shown yet) are not visited by every walk.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -19,9 +21,10 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> all = new(256);
     private int constructionDepth;
     private bool needsCompaction;
+    private long added;
 
     [Flags]
-    private enum CallbackMask
+    internal enum CallbackMask : byte
     {
         None = 0,
         Update = 1,
@@ -51,10 +54,8 @@ internal sealed class Lifecycle
     public void OnAdded(Behaviour b)
     {
         all.Add(b);
-        CallbackMask mask = MaskCache.GetOrAdd(b.GetType(), ComputeMask);
-        if ((mask & CallbackMask.Update) != 0) updates.Add(b);
-        if ((mask & CallbackMask.FixedUpdate) != 0) fixedUpdates.Add(b);
-        if ((mask & CallbackMask.LateUpdate) != 0) lateUpdates.Add(b);
+        b.Callbacks = MaskCache.GetOrAdd(b.GetType(), ComputeMask);
+        b.AddedOrder = ++added;
         if (constructionDepth > 0) constructionQueue.Add(b);
         else if (b.GameObject.ActiveInHierarchy) Wake(b);
     }
@@ -137,9 +138,39 @@ internal sealed class Lifecycle
             if (b.IsDestroyed || b.Started) continue;
             if (!b.IsActiveAndEnabled) { b.StartQueued = false; continue; }
             b.Started = true;
+            Join(b);
             Guard(b, static x => x.Start(), "Start");
         }
         pendingStarts.Clear();
+    }
+
+    // Starts run only between walks, so no walk sees its list move under it; a walk visits just what had started
+    // when it began, as when every behaviour was listed from the moment it was added.
+    private void Join(Behaviour b)
+    {
+        CallbackMask mask = b.Callbacks;
+        if ((mask & CallbackMask.Update) != 0) InsertInOrder(updates, b);
+        if ((mask & CallbackMask.FixedUpdate) != 0) InsertInOrder(fixedUpdates, b);
+        if ((mask & CallbackMask.LateUpdate) != 0) InsertInOrder(lateUpdates, b);
+    }
+
+    /// <summary>Puts <paramref name="b"/> into a list kept in the order behaviours were added in (mostly at its end: most start in that order).</summary>
+    internal static void InsertInOrder(List<Behaviour> list, Behaviour b)
+    {
+        int hi = list.Count;
+        if (hi == 0 || list[hi - 1].AddedOrder < b.AddedOrder)
+        {
+            list.Add(b);
+            return;
+        }
+        int lo = 0;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].AddedOrder < b.AddedOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, b);
     }
 
     public void RunUpdate() => Walk<UpdateCall>(updates);
@@ -200,7 +231,7 @@ internal sealed class Lifecycle
                 for (; i < count; i++)
                 {
                     Behaviour b = list[i];
-                    if (!b.Started || !b.EnabledState || b.IsDestroyed) continue;
+                    if (!b.EnabledState || b.IsDestroyed) continue; // every listed behaviour has started
                     T.Call(b);
                 }
                 return;

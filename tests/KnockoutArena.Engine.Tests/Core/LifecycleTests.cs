@@ -187,6 +187,60 @@ public class LifecycleTests : RuntimeTest
         Assert.Equal(bystander.History, thrower.History);
     }
 
+    // Objects built asleep (a pool, a popup made ahead) wake in any order, often later ones first, some from inside a
+    // walk; every walk must still visit exactly the awake and started behaviours, in the order they were added.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Walks_visit_the_awake_behaviours_in_the_order_they_were_added_whenever_they_woke(int seed)
+    {
+        var random = new Random(seed);
+        var probes = new List<Probe>();
+        Probe? wakeInUpdate = null;
+        void Add(bool active)
+        {
+            var go = new GameObject("o");
+            go.SetActive(active);
+            probes.Add(Probe.On(go, trace, probes.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+        for (int i = 0; i < 24; i++) Add(i == 0 || random.Next(3) == 0);
+        probes[0].Hook = (_, what) => { if (what == "Update") wakeInUpdate?.GameObject.SetActive(true); };
+
+        for (int frame = 0; frame < 60; frame++)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                Probe p = probes[probes.Count - 1 - random.Next(Math.Min(probes.Count - 1, 6 + frame))];
+                if (!p.IsAlive()) continue;
+                switch (random.Next(6))
+                {
+                    case 0 or 1 or 2: p.GameObject.SetActive(true); break;
+                    case 3: p.GameObject.SetActive(false); break;
+                    case 4: p.Enabled = !p.Enabled; break;
+                    default: EngineObject.DestroyImmediate(p.GameObject); break;
+                }
+            }
+            if (random.Next(3) == 0) Add(random.Next(2) == 0);
+            List<Probe> asleep = probes.Where(p => p.IsAlive() && p.Enabled && !p.GameObject.ActiveSelf).ToList();
+            wakeInUpdate = asleep.Count > 0 && random.Next(2) == 0 ? asleep[random.Next(asleep.Count)] : null;
+            List<string> awake = probes.Where(p => p.IsActiveAndEnabled).Select(p => p.Id).ToList();
+            // Woken after the first behaviour's Update: walked in this frame's walks after it if it had started before.
+            List<string> later = probes.Where(p => p.IsActiveAndEnabled || (p == wakeInUpdate && p.History.Exists(h => h.StartsWith("Start@", StringComparison.Ordinal))))
+                .Select(p => p.Id).ToList();
+
+            trace.Clear();
+            Frames(1, StepFrame);
+
+            Assert.Equal(awake, Walked("FixedUpdate"));
+            Assert.Equal(later, Walked("Update"));
+            Assert.Equal(later, Walked("LateUpdate"));
+        }
+    }
+
+    private List<string> Walked(string callback) =>
+        trace.Where(t => t.EndsWith("." + callback, StringComparison.Ordinal)).Select(t => t[..t.IndexOf('.')]).ToList();
+
     [Fact]
     public void Application_pause_reaches_active_and_enabled_behaviours_only()
     {
