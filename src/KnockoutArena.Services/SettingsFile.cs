@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace KnockoutArena.Services;
 
@@ -14,11 +15,13 @@ public sealed class ServiceSettingsException(string file, string entry, string p
 /// <summary>
 /// Reads the JSON settings files of the stand-ins: field names in camel case, a missing field keeps its default,
 /// an unknown one is refused (a misspelt setting must not pass silently). The first existing file of a list wins,
-/// so a copy in the data folder overrides the one shipped with the content.
+/// so a copy in the data folder overrides the one shipped with the content. The records are read through the
+/// serializer's generated metadata (<see cref="ServiceSettingsJson"/>), not by reflection, which is slow at start-up.
 /// </summary>
 public static class SettingsFile
 {
-    private static readonly JsonSerializerOptions Json = new()
+    /// <summary>The reading rules of every settings file, for <see cref="ServiceSettingsJson"/>.</summary>
+    public static JsonSerializerOptions NewOptions() => new()
     {
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -26,12 +29,12 @@ public static class SettingsFile
         UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
     };
 
-    public static T Load<T>(string path) where T : class
+    public static T Load<T>(string path, JsonTypeInfo<T> record) where T : class
     {
         string name = Path.GetFileName(path);
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Json)
+            return JsonSerializer.Deserialize(File.ReadAllText(path), record)
                 ?? throw new ServiceSettingsException(name, "(file)", "holds no settings object");
         }
         catch (JsonException ex)
@@ -41,10 +44,10 @@ public static class SettingsFile
     }
 
     /// <summary>The first of <paramref name="paths"/> that exists, with the path it came from; null when none does.</summary>
-    public static (T Settings, string Path)? LoadFirst<T>(params string[] paths) where T : class
+    public static (T Settings, string Path)? LoadFirst<T>(JsonTypeInfo<T> record, params string[] paths) where T : class
     {
         foreach (string p in paths)
-            if (File.Exists(p)) return (Load<T>(p), p);
+            if (File.Exists(p)) return (Load(p, record), p);
         return null;
     }
 

@@ -54,6 +54,8 @@ public sealed class ContentTablesTests : IDisposable
         { LevelTable.FileName, d => Rename(Levels(d)[2]!.AsObject(), "playerHp", "playerHP"), "$.levels[2]", "playerHP" },
         { LevelTable.FileName, d => Levels(d)[8]!.AsObject().Remove("map"), "$.levels[8]", "map" },
         { LevelTable.FileName, d => Levels(d)[1]!["amountSecretBox"] = "three", "$.levels[1].amountSecretBox", "" },
+        { LevelTable.FileName, d => Levels(d)[4]!["enemies"] = null, "$.levels[4].enemies", "enemies" },
+        { EnemyTable.FileName, d => Bots(d)[1]!["look"]!["name"] = null, "$.enemies[1].look.name", "name" },
         { EnemyTable.FileName, d => Bots(d)[3]!["maxRate"] = 0.3, "bot level 3 (enemies[3], id 3)", "maxRate" },
         { EnemyTable.FileName, d => Bots(d)[2]!["look"]!["body"] = "orange-ish", "bot level 2", "orange-ish" },
         { EnemyTable.FileName, d => Bots(d)[4]!["id"] = 1, "bot level 4", "id 1" },

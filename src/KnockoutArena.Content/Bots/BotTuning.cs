@@ -67,9 +67,9 @@ public sealed class BotTuning
     /// <summary>Spawn point <paramref name="i"/> on the floor.</summary>
     public Vector3 SpawnPoint(int i) => new(SpawnPoints[i][0], 0f, SpawnPoints[i][1]);
 
-    public static BotTuning Load(string folder) => Validate(JsonTableReader.Read<BotTuning>(folder, FileName));
+    public static BotTuning Load(string folder) => Validate(JsonTableReader.Read(folder, FileName, ContentTablesJson.Designer.BotTuning));
 
-    public static BotTuning Parse(string json) => Validate(JsonTableReader.Parse<BotTuning>(FileName, json));
+    public static BotTuning Parse(string json) => Validate(JsonTableReader.Parse(FileName, json, ContentTablesJson.Designer.BotTuning));
 
     /// <summary>Every value must make a playable bot; the first one that does not stops start-up, named.</summary>
     public static BotTuning Validate(BotTuning t)

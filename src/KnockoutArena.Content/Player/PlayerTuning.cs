@@ -35,9 +35,9 @@ public sealed class PlayerTuning
         public Vector3 OffsetVector => new(Offset[0], Offset[1], Offset[2]);
     }
 
-    public static PlayerTuning Load(string folder) => Validate(JsonTableReader.Read<PlayerTuning>(folder, FileName));
+    public static PlayerTuning Load(string folder) => Validate(JsonTableReader.Read(folder, FileName, ContentTablesJson.Designer.PlayerTuning));
 
-    public static PlayerTuning Parse(string json) => Validate(JsonTableReader.Parse<PlayerTuning>(FileName, json));
+    public static PlayerTuning Parse(string json) => Validate(JsonTableReader.Parse(FileName, json, ContentTablesJson.Designer.PlayerTuning));
 
     /// <summary>Every value must make a playable fighter; the first one that does not stops start-up, named.</summary>
     public static PlayerTuning Validate(PlayerTuning t)

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using KivSDK.Utility;
+using KnockoutArena.Game.Data;
 
 namespace KnockoutArena.Game.Shop;
 
@@ -8,21 +9,19 @@ public sealed class RewardVideoCurrencyContainer
 {
     public List<RewardVideoCurrencyData>? rewardVideoCurrency;
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     /// <summary>The map's records, in the map's order, as the JSON form.</summary>
     public static string JsonEncode(IReadOnlyDictionary<string, RewardVideoCurrencyData> giftList)
     {
         var container = new RewardVideoCurrencyContainer { rewardVideoCurrency = new List<RewardVideoCurrencyData>(giftList.Count) };
         foreach (KeyValuePair<string, RewardVideoCurrencyData> gift in giftList) container.rewardVideoCurrency.Add(gift.Value);
-        return JsonSerializer.Serialize(container, Options);
+        return JsonSerializer.Serialize(container, RecordsJson.Default.RewardVideoCurrencyContainer);
     }
 
     /// <summary>The records by <c>stt</c>; a repeated <c>stt</c> keeps the first record (and is logged); no list gives an empty map.</summary>
     public static Dictionary<int, RewardVideoCurrencyData> JsonDecode(string json)
     {
         var result = new Dictionary<int, RewardVideoCurrencyData>();
-        RewardVideoCurrencyContainer? container = JsonSerializer.Deserialize<RewardVideoCurrencyContainer>(json, Options);
+        RewardVideoCurrencyContainer? container = JsonSerializer.Deserialize(json, RecordsJson.Default.RewardVideoCurrencyContainer);
         if (container?.rewardVideoCurrency is null) return result;
         foreach (RewardVideoCurrencyData record in container.rewardVideoCurrency)
         {

@@ -46,9 +46,9 @@ public static class ItemCatalogFile
     }
 
     /// <summary>Reads and checks the file; <paramref name="paintIcons"/> false leaves the icons blank for a window's renderer.</summary>
-    public static ItemCatalog Load(string folder, bool paintIcons = true) => Validate(JsonTableReader.Read<Document>(folder, FileName), paintIcons);
+    public static ItemCatalog Load(string folder, bool paintIcons = true) => Validate(JsonTableReader.Read(folder, FileName, ContentTablesJson.Designer.ItemCatalogFile), paintIcons);
 
-    public static ItemCatalog Parse(string json) => Validate(JsonTableReader.Parse<Document>(FileName, json));
+    public static ItemCatalog Parse(string json) => Validate(JsonTableReader.Parse(FileName, json, ContentTablesJson.Designer.ItemCatalogFile));
 
     public static ItemCatalog Validate(Document d, bool paintIcons = true)
     {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Game.Data;
 
 namespace KivMediation;
 
@@ -46,18 +47,16 @@ public static class KivMediation_Config
         public maxConfig clone() => (maxConfig)MemberwiseClone();
     }
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
     private static config? _config;
 
     /// <summary>The configuration file in the project tree that the store reads and writes.</summary>
     public static string ConfigPath { get; set; } = Path.Combine(Application.DataPath, "Data", ResourceName + ".txt");
 
     /// <summary>Reads a configuration text by field name: a missing field keeps its default, an unknown key is ignored.</summary>
-    public static config Parse(string text) => JsonSerializer.Deserialize<config>(text, Json) ?? new config();
+    public static config Parse(string text) => JsonSerializer.Deserialize(text, RecordsJson.Default.MediationConfig) ?? new config();
 
     /// <summary>The record as the file holds it: one compact line, then a line break.</summary>
-    public static string ToText(config record) => JsonSerializer.Serialize(record, Json) + "\n";
+    public static string ToText(config record) => JsonSerializer.Serialize(record, RecordsJson.Default.MediationConfig) + "\n";
 
     /// <summary>Reads the whole file; an empty file is replaced by the default record. Errors opening or reading it reach the caller.</summary>
     public static config ReadConfig()

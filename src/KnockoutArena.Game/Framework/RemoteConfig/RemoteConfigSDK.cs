@@ -70,7 +70,12 @@ public class RemoteConfigSDK : Kiv_PersistentSingleton<RemoteConfig>
     {
         if (RemoteConfigUtils.isSetDefaultRemoteValues) return;
         var defaults = new Dictionary<string, object?>();
-        foreach (FieldInfo f in RemoteFields()) defaults[f.Name] = f.GetValue(this);
+        foreach (FieldInfo f in RemoteFields())
+        {
+            object? value = f.GetValue(this);
+            // A record goes to the service as its JSON text, written here where its generated metadata is known.
+            defaults[f.Name] = value is not null && f.FieldType.IsClass && value is not string ? RemoteConfigUtils.SerializeRemoteClass(value) : value;
+        }
         Service.SetDefaultsAsync(defaults).ContinueWithOnMainThread(_ => RemoteConfigUtils.isSetDefaultRemoteValues = true);
     }
 

@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using KivSDK.Utility;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Platform;
+using KnockoutArena.Game.Data;
 
 namespace KivSDK.Remote;
 
@@ -12,7 +14,12 @@ public static class RemoteConfigUtils
 {
     public const string IsSetDefaultRemoteValuesKey = "isSetDefaultRemoteValues";
 
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+    // The game's records through their generated metadata; a record type not listed there is read by reflection.
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(RecordsJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     /// <summary>The defaults were registered with the service (first launch of an install).</summary>
     public static bool isSetDefaultRemoteValues
@@ -88,6 +95,9 @@ public static class RemoteConfigUtils
         }
         return result;
     }
+
+    /// <summary>The JSON text of a record, as the service keeps a record's value (public fields by name).</summary>
+    public static string SerializeRemoteClass(object record) => JsonSerializer.Serialize(record, record.GetType(), Json);
 
     /// <summary>"#RRGGBB" or "#RRGGBBAA" (the "#" optional) to a colour; six digits are opaque.</summary>
     public static Color HexStringToColor(string hex)

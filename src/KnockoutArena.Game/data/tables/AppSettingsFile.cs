@@ -16,7 +16,7 @@ public static class AppSettingsFile
         public required string SupportEmail { get; init; }
     }
 
-    public static AppLinks Load(string folder) => Validate(JsonTableReader.Read<Document>(folder, FileName));
+    public static AppLinks Load(string folder) => Validate(JsonTableReader.Read(folder, FileName, TablesJson.Designer.AppSettingsFile));
 
     public static AppLinks Validate(Document d)
     {

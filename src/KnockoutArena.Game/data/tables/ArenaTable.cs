@@ -37,7 +37,7 @@ public static class ArenaTable
         public required float WeaponPercent { get; init; }
     }
 
-    public static List<ArenaData> Load(string folder) => Validate(JsonTableReader.Read<Document>(folder, FileName));
+    public static List<ArenaData> Load(string folder) => Validate(JsonTableReader.Read(folder, FileName, TablesJson.Designer.ArenaTable));
 
     public static List<ArenaData> Validate(Document file)
     {

@@ -33,7 +33,7 @@ public static class EnemyTable
         public required string Accent { get; init; }
     }
 
-    public static List<EnemyData> Load(string folder) => Validate(JsonTableReader.Read<Document>(folder, FileName));
+    public static List<EnemyData> Load(string folder) => Validate(JsonTableReader.Read(folder, FileName, TablesJson.Designer.EnemyTable));
 
     public static List<EnemyData> Validate(Document file)
     {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace KnockoutArena.Game.Data.Tables;
 
@@ -7,10 +8,14 @@ namespace KnockoutArena.Game.Data.Tables;
 /// Reads one designer file into its record type. Strict: unknown fields (typos), missing required fields,
 /// wrong value types and broken JSON all stop with a <see cref="ContentDataException"/> naming the file and place.
 /// Comments and trailing commas are allowed, as designers write them.
+/// <para>Each file's record type comes with the metadata the serializer's source generator wrote for it (a context made
+/// with <see cref="NewOptions"/>): reading the tables at start-up then neither inspects the types by reflection nor
+/// emits accessors, which cost the start about a fifth of a second.</para>
 /// </summary>
 public static class JsonTableReader
 {
-    private static readonly JsonSerializerOptions Options = new()
+    /// <summary>The reading rules of every designer file, for the contexts whose metadata is passed to <see cref="Read{T}"/>.</summary>
+    public static JsonSerializerOptions NewOptions() => new()
     {
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -20,7 +25,7 @@ public static class JsonTableReader
         RespectRequiredConstructorParameters = true,
     };
 
-    public static T Read<T>(string folder, string fileName) where T : class
+    public static T Read<T>(string folder, string fileName, JsonTypeInfo<T> record) where T : class
     {
         string path = Path.Combine(folder, fileName);
         string text;
@@ -32,14 +37,14 @@ public static class JsonTableReader
         {
             throw new ContentDataException(fileName, "file", $"cannot be read from '{path}': {ex.Message}", ex);
         }
-        return Parse<T>(fileName, text);
+        return Parse(fileName, text, record);
     }
 
-    public static T Parse<T>(string fileName, string text) where T : class
+    public static T Parse<T>(string fileName, string text, JsonTypeInfo<T> record) where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(text, Options)
+            return JsonSerializer.Deserialize(text, record)
                 ?? throw new ContentDataException(fileName, "document", "is empty (null)");
         }
         catch (JsonException ex)

@@ -20,7 +20,7 @@ public static class LevelTable
     }
 
     public static List<_LevelManager> Load(string folder, int botLevels, int arenas) =>
-        Validate(JsonTableReader.Read<Document>(folder, FileName), botLevels, arenas);
+        Validate(JsonTableReader.Read(folder, FileName, TablesJson.Designer.LevelTable), botLevels, arenas);
 
     /// <summary>Checks every row against the sizes of the bot table and the arena list it refers to.</summary>
     public static List<_LevelManager> Validate(Document file, int botLevels, int arenas)

@@ -25,7 +25,7 @@ public static class LootTable
         public required List<LootRow> Loot { get; init; }
     }
 
-    public static List<LootRow> Load(string folder) => Validate(JsonTableReader.Read<Document>(folder, FileName));
+    public static List<LootRow> Load(string folder) => Validate(JsonTableReader.Read(folder, FileName, TablesJson.Designer.LootTable));
 
     public static List<LootRow> Validate(Document file)
     {
