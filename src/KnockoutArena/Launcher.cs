@@ -105,9 +105,13 @@ public static class Launcher
                 }
                 journal = SaveJournal.For(options, Prefs.Store);
                 int? startLevel = options.Benchmark ? options.Level ?? session.FirstLevelWithBots(8) : options.Level;
-                if (startLevel is int level) session.UseLevel(level);
-                // The benchmark plays as a returning player: the lesson done, in through the home screen.
-                if (options.Benchmark) Prefs.SetInt(KnockoutArena.Game.Data.USER_DATA.Tutorial, 1);
+                // One commit of the save for what the command line sets.
+                Prefs.Atomically(() =>
+                {
+                    if (startLevel is int level) session.UseLevel(level);
+                    // The benchmark plays as a returning player: the lesson done, in through the home screen.
+                    if (options.Benchmark) Prefs.SetInt(KnockoutArena.Game.Data.USER_DATA.Tutorial, 1);
+                });
                 return session;
             }
 

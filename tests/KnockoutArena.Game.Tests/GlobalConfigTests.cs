@@ -35,6 +35,20 @@ public sealed class GlobalConfigTests : GameTest
     }
 
     [Theory]
+    [InlineData("NCV", new[] { 8 })]
+    [InlineData("VVV", new int[0])]
+    public void A_first_launch_records_the_items_owned_and_open_from_the_start_in_one_commit(string types, int[] writesPerCommit)
+    {
+        var commits = new List<int>();
+        void Note(SettingsCommit c) => commits.Add(c.Writes.Count);
+        Prefs.Store.Committed += Note;
+        try { Items.CatalogFixture.Start(types); }
+        finally { Prefs.Store.Committed -= Note; }
+
+        Assert.Equal(writesPerCommit, commits);
+    }
+
+    [Theory]
     [InlineData(NetworkReachability.NotReachable, false)]
     [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, true)]
     [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork, true)]

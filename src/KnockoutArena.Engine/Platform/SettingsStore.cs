@@ -7,7 +7,9 @@ namespace KnockoutArena.Engine.Platform;
 /// <summary>
 /// The key-value settings store: integers and texts under string keys in one SQLite file, <c>save.db</c>, with
 /// one table <c>prefs(key TEXT PRIMARY KEY, value)</c> whose untyped <c>value</c> column keeps an INTEGER or a TEXT.
-/// Every write is its own committed transaction, so a value is on disk when the setter returns.
+/// Every write is its own committed transaction, so a value is on disk when the setter returns; a write of the value
+/// the file already holds commits nothing (the game writes back unchanged values, such as every owned item at each
+/// launch, and a commit costs four fsyncs); inside an <see cref="Atomically"/> scope every write is part of the scope's commit.
 /// </summary>
 /// <remarks>
 /// Journal: the classic rollback journal (DELETE mode) with <c>synchronous = FULL</c>. The store sees a handful of
@@ -221,6 +223,7 @@ public sealed partial class SettingsStore : IDisposable
                 unsaved[key] = stored;
                 return;
             }
+            if (transaction is null && HoldsAlready(key, stored)) return;
             try
             {
                 upsertCommand.Parameters[0].Value = key;
@@ -243,6 +246,16 @@ public sealed partial class SettingsStore : IDisposable
     }
 
     private void BeginStatement() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    /// <summary>The file holds <paramref name="stored"/> under <paramref name="key"/> as far as this connection knows, asked afresh.</summary>
+    private bool HoldsAlready(string key, object stored)
+    {
+        // The memory copy is trusted only if no other connection has committed since, so data_version is asked now
+        // even if this frame asked it already: a write skipped on a stale copy would be lost.
+        versionCheckedInFrame = -2;
+        DropCacheIfChangedElsewhere();
+        return cache.TryGetValue(key, out object? known) && Equals(known, stored);
+    }
 
     /// <summary>Forgets every remembered value once another connection has committed to the file (or the check fails).</summary>
     private void DropCacheIfChangedElsewhere()

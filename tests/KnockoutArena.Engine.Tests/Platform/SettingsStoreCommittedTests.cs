@@ -18,6 +18,8 @@ public sealed class SettingsStoreCommittedTests : IDisposable
         { "a scope", s => s.Atomically(() => { s.SetInt("coins", 150); s.SetInt("HatItem1", 2); s.SetInt("coins", 140); }), ["coins=150 HatItem1=2 coins=140"] },
         { "nested scopes", s => s.Atomically(() => { s.Atomically(() => s.SetInt("a", 1)); s.SetInt("b", 2); }), ["a=1 b=2"] },
         { "a scope that wrote nothing", s => s.Atomically(() => s.GetInt("coins")), [] },
+        { "writes of what the file holds", s => { s.SetInt("coins", 300); s.SetInt("coins", 301); s.SetInt("coins", 301); s.SetString("name", "cap"); s.SetString("name", "cap"); }, ["coins=301", "name=cap"] },
+        { "the same value in a scope is part of its commit", s => s.Atomically(() => { s.SetInt("coins", 300); s.SetInt("a", 1); }), ["coins=300 a=1"] },
         { "everything deleted", s => { s.DeleteAll(); s.Atomically(() => { s.DeleteAll(); s.SetInt("a", 1); }); }, ["* ", "* a=1"] },
         {
             "a scope that throws",

@@ -136,6 +136,29 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_value_written_back_unchanged_is_written_when_another_connection_changed_it_in_the_same_frame()
+    {
+        using Runtime runtime = Runtime.Create();
+        using SettingsStore first = SettingsStore.Open(folder);
+        first.SetInt("coins", 1);
+        KnockoutArena.Engine.Tests.Core.Probe.On(new GameObject("writer"), new List<string>(), "w", (_, callback) =>
+        {
+            if (callback != "Update") return;
+            int coins = first.GetInt("coins"); // this frame's check of other connections' writes
+            RawExecute("UPDATE prefs SET value = 11 WHERE key = 'coins'");
+            first.SetInt("coins", coins);
+        });
+
+        runtime.Frame(1f / 60f);
+
+        using var check = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        check.Open();
+        using SqliteCommand q = check.CreateCommand();
+        q.CommandText = "SELECT value FROM prefs WHERE key = 'coins'";
+        Assert.Equal(1L, q.ExecuteScalar());
+    }
+
+    [Fact]
     public void Values_survive_closing_and_reopening()
     {
         using (SettingsStore s = SettingsStore.Open(folder))

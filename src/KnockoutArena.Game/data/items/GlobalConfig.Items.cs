@@ -1,4 +1,5 @@
 using KnockoutArena.Engine.Core;
+using KnockoutArena.Engine.Platform;
 
 namespace KnockoutArena.Game.Data;
 
@@ -27,15 +28,16 @@ public sealed partial class GlobalConfig
 
     /// <summary>
     /// Builds every item's ownership key and records what a start must: items owned from the start are owned,
-    /// unowned coin items are open. Ownership once recorded is kept whatever the catalog says now.
+    /// unowned coin items are open. Ownership once recorded is kept whatever the catalog says now. The records are
+    /// one commit of the save (a first launch writes a few dozen, each of which would otherwise be a commit of its own).
     /// </summary>
-    private void SetupItems()
+    private void SetupItems() => Prefs.Atomically(() =>
     {
         SetupList(skinItems);
         SetupList(hatItems);
         SetupList(petItems);
         SetupList(emojiItems);
-    }
+    });
 
     private static void SetupList<T>(List<T> items) where T : IItem
     {
