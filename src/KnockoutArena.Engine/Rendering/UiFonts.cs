@@ -68,17 +68,51 @@ internal sealed unsafe class UiFonts : IDisposable
         }
         byte[] data = new byte[s.Length];
         s.ReadExactly(data);
-        font = Raylib.LoadFontFromMemory(".ttf", data, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        // What raylib's LoadFontFromMemory does, but with the atlas's mipmaps made on the CPU (see MipChain).
+        fixed (byte* bytes = data)
+        fixed (int* cps = codepoints)
         {
-            Log.Warning($"UI font {file} could not be loaded; using the built-in font");
+            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null)
+            {
+                Log.Warning($"UI font {file} could not be loaded; using the built-in font");
+                return false;
+            }
+            Rectangle* recs = null;
+            Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+            Texture2D tex = UploadWithMipmaps(atlas);
+            // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves it (for drawing into images).
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                Raylib.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+            }
+            Raylib.UnloadImage(atlas);
+            font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = tex, Recs = recs, Glyphs = glyphs };
+        }
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            font = default;
+            Log.Warning($"UI font {file} could not be uploaded; using the built-in font");
             return false;
         }
-        Texture2D tex = font.Texture;
-        Raylib.GenTextureMipmaps(ref tex);
-        Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
-        font.Texture = tex;
+        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
         return true;
+    }
+
+    // raylib's padding around each glyph in a TrueType atlas.
+    private const int GlyphPadding = 4;
+
+    private static Texture2D UploadWithMipmaps(Image atlas)
+    {
+        int w = atlas.Width, h = atlas.Height;
+        int channels = Raylib.GetPixelDataSize(w, h, atlas.Format) / (w * h);
+        byte[] chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, w * h * channels), w, h, channels);
+        int levels = MipChain.LevelCount(w, h);
+        uint id;
+        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, w, h, atlas.Format, levels);
+        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = atlas.Format };
     }
 
     /// <summary>Latin with its Western and Central European letters, and the punctuation and symbols UI texts use.</summary>

@@ -71,9 +71,18 @@ public static class GpuResources
         RequireContext(texture.Name);
         if (texture.GpuHandle is TextureHandle old)
         {
-            if (old.Version != texture.Version) Refresh(old.Native, texture);
+            // Mipmaps are made with the upload: new pixels under them, or a change of filter, upload the whole texture again.
+            if (old.Filter != texture.Filter || (old.Version != texture.Version && old.Native.Mipmaps > 1))
+            {
+                RL.Rlgl.UnloadTexture(old.Native.Id);
+                old.Native = Upload(texture);
+            }
+            else
+            {
+                if (old.Version != texture.Version) Refresh(old.Native, texture);
+                ApplySampling(ref old.Native, texture);
+            }
             old.Version = texture.Version;
-            ApplySampling(ref old.Native, texture);
             old.Filter = texture.Filter;
             old.Wrap = texture.Wrap;
             return old.Native;
@@ -148,11 +157,15 @@ public static class GpuResources
 
     private static unsafe RL.Texture2D Upload(Texture texture)
     {
+        // Smooth textures get their mipmaps made here rather than by the driver (see MipChain).
+        bool mipmapped = texture.Filter == TextureFilter.Bilinear;
+        byte[] pixels = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4) : texture.Pixels;
+        int levels = mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
         RL.Texture2D native;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = pixels)
         {
-            uint id = RL.Rlgl.LoadTexture(p, texture.Width, texture.Height, RL.PixelFormat.UncompressedR8G8B8A8, 1);
-            native = new RL.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            uint id = RL.Rlgl.LoadTexture(p, texture.Width, texture.Height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+            native = new RL.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         }
         ApplySampling(ref native, texture);
         return native;
@@ -165,15 +178,7 @@ public static class GpuResources
 
     private static void ApplySampling(ref RL.Texture2D native, Texture texture)
     {
-        if (texture.Filter == TextureFilter.Bilinear)
-        {
-            RL.Raylib.GenTextureMipmaps(ref native);
-            RL.Raylib.SetTextureFilter(native, RL.TextureFilter.Trilinear);
-        }
-        else
-        {
-            RL.Raylib.SetTextureFilter(native, RL.TextureFilter.Point);
-        }
+        RL.Raylib.SetTextureFilter(native, texture.Filter == TextureFilter.Bilinear ? RL.TextureFilter.Trilinear : RL.TextureFilter.Point);
         RL.Raylib.SetTextureWrap(native, texture.Wrap == TextureWrap.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
     }
 }
