@@ -68,6 +68,14 @@ public abstract class Behaviour : Component
         Runtime.Current.Coroutines.StartTimed(this, first, wait, then);
 
     /// <summary>
+    /// As <see cref="StartTimedRoutine(Action{Behaviour}?, WaitForSeconds?, Action{Behaviour})"/>, standing for the routine
+    /// <c>{ first(this, token); yield return new WaitForSeconds(seconds); then(this, token); }</c>: for waits that differ
+    /// from one start to the next, with a number of the caller's own telling its calls which start they belong to.
+    /// </summary>
+    public void StartTimedRoutine(Action<Behaviour, int>? first, float seconds, Action<Behaviour, int> then, int token) =>
+        Runtime.Current.Coroutines.StartTimed(this, first, seconds, then, token);
+
+    /// <summary>
     /// Calls <paramref name="step"/> (with this behaviour and <paramref name="token"/>) at once and then once a frame, at
     /// exactly the frames and places among routines where the routine <c>{ while (step(this, token)) yield return null; }</c>
     /// would, until it returns false; it ends with this behaviour or its object's deactivation as a routine does. It gives

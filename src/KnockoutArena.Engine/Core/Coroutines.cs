@@ -11,7 +11,8 @@ public interface IAsyncWait
 /// <summary>Wait this many seconds of game time (stops while the time scale is 0). Reusable: cache it.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when a routine yields it; set only by the reusable routine that owns its instance.</summary>
+    public float Seconds { get; internal set; } = seconds;
 }
 
 /// <summary>Wait this many seconds of real time (goes on while the game is paused). Reusable: cache it.</summary>
@@ -137,6 +138,16 @@ public sealed class CoroutineScheduler
         if (!CanStart(owner)) return;
         TimedRoutine t = spareTimed.Count > 0 ? spareTimed.Pop() : new TimedRoutine();
         t.Begin(owner, first, wait, then);
+        Run(t);
+    }
+
+    /// <summary>Starts a <see cref="TimedRoutine"/> with a token and its own wait, from a spare when there is one.</summary>
+    internal void StartTimed(Behaviour owner, Action<Behaviour, int>? first, float seconds, Action<Behaviour, int> then, int token)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (!CanStart(owner)) return;
+        TimedRoutine t = spareTimed.Count > 0 ? spareTimed.Pop() : new TimedRoutine();
+        t.Begin(owner, first, seconds, then, token);
         Run(t);
     }
 

@@ -23,13 +23,18 @@ internal abstract class ReusableRoutine : IEnumerator
 }
 
 /// <summary>
-/// The routine behind <see cref="Behaviour.StartTimedRoutine"/>: a call at once, one wait (null: the next frame), a
-/// call after it, stepping exactly as the iterator <c>{ first(owner); yield return wait; then(owner); }</c> would.
+/// The routine behind <see cref="Behaviour.StartTimedRoutine(Action{Behaviour}?, WaitForSeconds?, Action{Behaviour})"/>:
+/// a call at once, one wait (null: the next frame), a call after it, stepping exactly as the iterator
+/// <c>{ first(owner); yield return wait; then(owner); }</c> would; or, started with a token, the iterator
+/// <c>{ first(owner, token); yield return new WaitForSeconds(seconds); then(owner, token); }</c> on a wait of its own.
 /// </summary>
 internal sealed class TimedRoutine : ReusableRoutine
 {
     private Action<Behaviour>? first, then;
+    private Action<Behaviour, int>? firstWithToken, thenWithToken;
+    private int token;
     private WaitForSeconds? wait;
+    private WaitForSeconds? ownWait; // made at the first tokened start, its seconds set at each one
     private int step;
 
     public override object? Current => step == 1 ? wait : null;
@@ -39,6 +44,20 @@ internal sealed class TimedRoutine : ReusableRoutine
         this.first = first;
         this.wait = wait;
         this.then = then;
+        firstWithToken = thenWithToken = null;
+        step = 0;
+        Handle.Restart(owner);
+    }
+
+    public void Begin(Behaviour owner, Action<Behaviour, int>? first, float seconds, Action<Behaviour, int> then, int token)
+    {
+        firstWithToken = first;
+        thenWithToken = then;
+        this.first = this.then = null;
+        this.token = token;
+        ownWait ??= new WaitForSeconds(seconds);
+        ownWait.Seconds = seconds;
+        wait = ownWait;
         step = 0;
         Handle.Restart(owner);
     }
@@ -49,11 +68,13 @@ internal sealed class TimedRoutine : ReusableRoutine
         {
             case 0:
                 step = 1;
-                first?.Invoke(Handle.Owner);
+                if (thenWithToken is not null) firstWithToken?.Invoke(Handle.Owner, token);
+                else first?.Invoke(Handle.Owner);
                 return true;
             case 1:
                 step = 2;
-                then!(Handle.Owner);
+                if (thenWithToken is not null) thenWithToken(Handle.Owner, token);
+                else then!(Handle.Owner);
                 return false;
             default:
                 return false;
@@ -63,6 +84,7 @@ internal sealed class TimedRoutine : ReusableRoutine
     public override void Release()
     {
         first = then = null;
+        firstWithToken = thenWithToken = null;
         wait = null;
         step = 2;
         base.Release();

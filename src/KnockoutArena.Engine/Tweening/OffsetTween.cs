@@ -18,9 +18,9 @@ internal enum TransformChannel
 /// </summary>
 public abstract class OffsetTween : Tween
 {
-    private readonly Transform transform;
-    private readonly TransformChannel channel;
-    private readonly bool snapping;
+    private Transform transform;
+    private TransformChannel channel;
+    private bool snapping;
     private Vector3 baseVector;
     private Quaternion baseRotation;
 
@@ -32,6 +32,28 @@ public abstract class OffsetTween : Tween
         this.snapping = snapping;
         SetTarget(transform);
         SetEase(Ease.Linear);
+    }
+
+    /// <summary>Makes a stopped, recycled offset tween as a new one of <paramref name="transform"/> would be.</summary>
+    private protected void ReuseOffset(Transform transform, TransformChannel channel, float duration, bool snapping)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        Restart(duration);
+        this.transform = transform;
+        this.channel = channel;
+        this.snapping = snapping;
+        baseVector = Vector3.Zero;
+        baseRotation = Quaternion.Identity;
+        SetTarget(transform);
+        SetEase(Ease.Linear);
+    }
+
+    /// <summary>Drops the references of a recycled tween that waits for its next use (they would keep a finished scene reachable).</summary>
+    private protected void ForgetOffset()
+    {
+        transform = null!;
+        SetTarget(null);
+        ForgetCallbacks();
     }
 
     /// <summary>The offset at a progress of 0..1; zero at both ends.</summary>
@@ -77,17 +99,31 @@ public abstract class OffsetTween : Tween
 /// </summary>
 internal sealed class PunchTween : OffsetTween
 {
-    private readonly Vector3 punch;
-    private readonly float elasticity;
-    private readonly int swings;
+    private Vector3 punch;
+    private float elasticity;
+    private int swings;
 
     public PunchTween(Transform transform, TransformChannel channel, Vector3 punch, float duration, int vibrato, float elasticity, bool snapping)
         : base(transform, channel, duration, snapping)
+    {
+        SetPunch(punch, duration, vibrato, elasticity);
+    }
+
+    private void SetPunch(Vector3 punch, float duration, int vibrato, float elasticity)
     {
         this.punch = punch;
         this.elasticity = Math.Clamp(elasticity, 0f, 1f);
         swings = Math.Max(2, (int)(Math.Max(0, vibrato) * duration));
     }
+
+    /// <summary>A stopped, recycled punch as <c>new PunchTween(...)</c> with these values.</summary>
+    internal void Set(Transform transform, TransformChannel channel, Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        ReuseOffset(transform, channel, duration, snapping: false);
+        SetPunch(punch, duration, vibrato, elasticity);
+    }
+
+    internal void Clear() => ForgetOffset();
 
     private protected override Vector3 OffsetAt(float progress)
     {

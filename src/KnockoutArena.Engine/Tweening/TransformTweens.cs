@@ -70,6 +70,27 @@ public static class TransformTweens
         Tweener.System.StartRecycled(t, GetLocalX, SetLocalX, endValue, duration).SetUpdate(realTime).OnComplete(onComplete);
     }
 
+    /// <summary>
+    /// Moves the local position as <see cref="DoLocalMove"/> (unsnapped) with <paramref name="ease"/> as
+    /// <see cref="Tween.SetEase(Ease)"/> and <paramref name="onComplete"/> as <see cref="Tween.OnComplete"/>, for a caller
+    /// that keeps no handle (see <see cref="PlayScale(Transform, Vector3, float)"/>): its instance is reused once it has stopped.
+    /// </summary>
+    public static void PlayLocalMove(this Transform t, Vector3 endValue, float duration, Ease ease, Action? onComplete)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        Tweener.System.StartRecycled(t, GetLocalPosition, SetLocalPosition, endValue, duration).SetEase(ease).OnComplete(onComplete);
+    }
+
+    /// <summary>
+    /// Punches the local scale as <see cref="DoPunchScale"/> does, for a caller that keeps no handle (see
+    /// <see cref="PlayScale(Transform, Vector3, float)"/>): its instance is reused once it has stopped.
+    /// </summary>
+    public static void PlayPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        Tweener.System.StartRecycledPunch(t, TransformChannel.LocalScale, punch, duration, vibrato, elasticity);
+    }
+
     /// <summary>The local y as <see cref="PlayLocalMoveX"/> moves the x.</summary>
     public static void PlayLocalMoveY(this Transform t, float endValue, float duration, bool realTime, Action? onComplete)
     {

@@ -13,6 +13,7 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween> tweens = new(64);
     private readonly Stack<Vector3Tween> spareVector3 = new(8);
     private readonly Stack<FloatTween> spareFloat = new(4);
+    private readonly Stack<PunchTween> sparePunch = new(4);
 
     public TweenSystem()
     {
@@ -45,7 +46,7 @@ public sealed class TweenSystem : EngineSystem
     }
 
     /// <summary>Spare instances waiting for their next use (stopped recycled tweens that have left the list).</summary>
-    public int SpareCount => spareVector3.Count + spareFloat.Count;
+    public int SpareCount => spareVector3.Count + spareFloat.Count + sparePunch.Count;
 
     /// <summary>
     /// Starts a tween of <paramref name="owner"/>'s value that nobody outside the system holds, on a spare instance
@@ -83,6 +84,23 @@ public sealed class TweenSystem : EngineSystem
             tween = new FloatTween(owner, read, write, end, duration) { Recycled = true };
         }
         tween.SetTarget(owner);
+        tweens.Add(tween);
+        return tween;
+    }
+
+    /// <summary>As <see cref="StartRecycled(object, Func{object, float}, Action{object, float}, float, float)"/>, for a punch of a transform.</summary>
+    internal Tween StartRecycledPunch(Transform transform, TransformChannel channel, System.Numerics.Vector3 punch, float duration, int vibrato, float elasticity)
+    {
+        PunchTween tween;
+        if (sparePunch.Count > 0)
+        {
+            tween = sparePunch.Pop();
+            tween.Set(transform, channel, punch, duration, vibrato, elasticity);
+        }
+        else
+        {
+            tween = new PunchTween(transform, channel, punch, duration, vibrato, elasticity, snapping: false) { Recycled = true };
+        }
         tweens.Add(tween);
         return tween;
     }
@@ -166,6 +184,11 @@ public sealed class TweenSystem : EngineSystem
                 f.Clear();
                 spareFloat.Push(f);
             }
+            else if (t.Recycled && t is PunchTween p)
+            {
+                p.Clear();
+                sparePunch.Push(p);
+            }
         }
         if (write < tweens.Count) tweens.RemoveRange(write, tweens.Count - write);
     }
@@ -175,6 +198,7 @@ public sealed class TweenSystem : EngineSystem
         tweens.Clear();
         spareVector3.Clear();
         spareFloat.Clear();
+        sparePunch.Clear();
         base.Dispose();
     }
 }

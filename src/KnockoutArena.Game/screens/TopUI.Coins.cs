@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Tweening;
@@ -22,7 +21,6 @@ public sealed partial class TopUI
     public const float FlightCallbackSeconds = 2f;
 
     private static readonly Color NotEnoughRed = Color.FromHex("#FF3B3B");
-    private static readonly WaitForSeconds FlightCallbackWait = new(FlightCallbackSeconds);
 
     /// <summary>Adds to the saved balance at once and runs the counter up (or down) to it.</summary>
     public void AddCurrencyInHome(int value)
@@ -70,7 +68,18 @@ public sealed partial class TopUI
     }
 
     // Deactivated mid-run, the counter stops where it is, as a routine of the bar would.
-    protected override void OnDisable() => counting = false;
+    protected override void OnDisable()
+    {
+        counting = false;
+        // Deactivation ends the bar's routines (disabling it alone does not): no waiting flight will ask for its slot.
+        if (!GameObject.ActiveInHierarchy) ForgetFlights();
+    }
+
+    protected override void OnDestroy()
+    {
+        ForgetFlights();
+        base.OnDestroy();
+    }
 
     private void StepCounter()
     {
@@ -89,21 +98,89 @@ public sealed partial class TopUI
         for (int i = 0; i < currencyIcons.Count; i++)
         {
             float factor = EngineRandom.Range(0.1f, 0.3f);
-            StartCoroutine(FlyCoin(currencyIcons[i], i * factor, new Vector2(startPositon.X, startPositon.Y), scale));
+            float delay = i * factor;
+            int slot = TakeFlightSlot(currencyIcons[i], new Vector2(startPositon.X, startPositon.Y), scale, null);
+            // As a routine { if (delay > 0) yield return new WaitForSeconds(delay); fly; }: no delay flies at once.
+            if (delay > 0f) StartTimedRoutine(null, delay, FlyLater, slot);
+            else StartSteppedRoutine(FlyNow, slot);
+            if (!CanRunRoutines) ReleaseFlightSlot(slot); // not started (the engine has said why)
         }
-        if (callback is not null) StartCoroutine(CallLater(callback));
+        if (callback is null) return;
+        int callbackSlot = TakeFlightSlot(null, default, default, callback);
+        StartTimedRoutine(null, FlightCallbackSeconds, CallBackLater, callbackSlot);
+        if (!CanRunRoutines) ReleaseFlightSlot(callbackSlot);
     }
 
-    private static IEnumerator CallLater(Action callback)
+    private bool CanRunRoutines => !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    // What one waiting flight (or the callback) needs, in slots reused from flight to flight: a flight allocates nothing.
+    private sealed class FlightSlot
     {
-        yield return FlightCallbackWait;
+        public Transform? Icon;
+        public Vector2 From;
+        public Vector3 Scale;
+        public Action? Callback;
+        public bool Waiting;
+    }
+
+    private readonly List<FlightSlot> flightSlots = new();
+    private readonly Stack<int> freeFlightSlots = new();
+    private Action[]? landings; // one per icon, made at the first flight
+
+    private static readonly Action<Behaviour, int> FlyLater = static (b, slot) => ((TopUI)b).Fly(slot);
+    private static readonly Func<Behaviour, int, bool> FlyNow = static (b, slot) =>
+    {
+        ((TopUI)b).Fly(slot);
+        return false;
+    };
+    private static readonly Action<Behaviour, int> CallBackLater = static (b, slot) =>
+    {
+        var top = (TopUI)b;
+        Action callback = top.flightSlots[slot].Callback!;
+        top.ReleaseFlightSlot(slot);
         callback();
+    };
+
+    private int TakeFlightSlot(Transform? icon, Vector2 from, Vector3 scale, Action? callback)
+    {
+        if (!freeFlightSlots.TryPop(out int slot))
+        {
+            slot = flightSlots.Count;
+            flightSlots.Add(new FlightSlot());
+        }
+        FlightSlot f = flightSlots[slot];
+        f.Icon = icon;
+        f.From = from;
+        f.Scale = scale;
+        f.Callback = callback;
+        f.Waiting = true;
+        return slot;
     }
 
-    private IEnumerator FlyCoin(Transform icon, float delay, Vector2 from, Vector3 scale)
+    private void ReleaseFlightSlot(int slot)
     {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        if (!icon.IsAlive() || !imgCurrency.IsAlive()) yield break;
+        FlightSlot f = flightSlots[slot];
+        if (!f.Waiting) return; // a flight with no delay has flown (and let go of its slot) inside its start
+        f.Icon = null;
+        f.Callback = null;
+        f.Waiting = false;
+        freeFlightSlots.Push(slot);
+    }
+
+    // The bar's routines have ended: every slot is free again (and keeps no callback's popup reachable).
+    private void ForgetFlights()
+    {
+        for (int i = 0; i < flightSlots.Count; i++) ReleaseFlightSlot(i);
+    }
+
+    private void Fly(int slot)
+    {
+        FlightSlot f = flightSlots[slot];
+        Transform icon = f.Icon!;
+        Vector2 from = f.From;
+        Vector3 scale = f.Scale;
+        ReleaseFlightSlot(slot);
+        if (!icon.IsAlive() || !imgCurrency.IsAlive()) return;
         RectTransform layer = icon.Parent!.GameObject.GetComponent<RectTransform>()!;
         Vector2 start = layer.ScreenToLocal(from);
         Vector2 end = layer.ScreenToLocal(imgCurrency.RectTransform.ScreenPosition);
@@ -111,8 +188,19 @@ public sealed partial class TopUI
         icon.LocalPosition = new Vector3(start, 0f);
         icon.LocalScale = scale;
         icon.GameObject.SetActive(true);
-        icon.DoLocalMove(new Vector3(end, 0f), FlightSeconds).SetEase(Ease.InOutElastic).OnComplete(() => Land(icon));
+        icon.PlayLocalMove(new Vector3(end, 0f), FlightSeconds, Ease.InOutElastic, LandingOf(icon));
     }
+
+    private Action LandingOf(Transform icon)
+    {
+        landings ??= new Action[currencyIcons.Count];
+        int i = currencyIcons.IndexOf(icon);
+        if (i < 0 || i >= landings.Length) return MakeLanding(icon); // an icon added after the first flight
+        return landings[i] ??= MakeLanding(icon);
+    }
+
+    // Apart, so that only making a landing allocates the captured icon (a capture in LandingOf would at every call).
+    private Action MakeLanding(Transform icon) => () => Land(icon);
 
     private void Land(Transform icon)
     {
@@ -121,7 +209,7 @@ public sealed partial class TopUI
         Transform coin = imgCurrency.Transform;
         coin.DoKill();
         coin.LocalScale = Vector3.One;
-        coin.DoPunchScale(punchVector, 1f, 1, 1f);
+        coin.PlayPunchScale(punchVector, 1f, 1, 1f);
     }
 
     /// <summary>The buy-failed sound every time, and a red shake of the counter unless one is running.</summary>

@@ -24,6 +24,19 @@ public class ReusableRoutineTests
     private static readonly Action<Behaviour> First = static b => ((Owner)b).Note("first");
     private static readonly Action<Behaviour> Then = static b => ((Owner)b).Note("then");
 
+    private static readonly Action<Behaviour, int> FirstWithToken = static (b, token) => ((Owner)b).Note("first" + token);
+    private static readonly Action<Behaviour, int> ThenWithToken = static (b, token) => ((Owner)b).Note("then" + token);
+
+    // Each start of a tokened run waits a little longer than the one before.
+    private static float SecondsOf(float seconds, int token) => seconds + token * 0.1f;
+
+    private static IEnumerator TokenIterator(Owner o, float seconds, int token)
+    {
+        FirstWithToken(o, token);
+        yield return new WaitForSeconds(seconds);
+        ThenWithToken(o, token);
+    }
+
     private static IEnumerator Iterator(Owner o, WaitForSeconds? wait)
     {
         First(o);
@@ -73,7 +86,7 @@ public class ReusableRoutineTests
     /// trace: the starts come from Update, FixedUpdate or between frames, three times over (so a timed routine's spare is
     /// reused), at irregular frame times, with something done to the owner on the way.
     /// </summary>
-    private static List<string> Play(bool reused, string startIn, float seconds, float timeScale, string action, bool stepped = false)
+    private static List<string> Play(bool reused, string startIn, float seconds, float timeScale, string action, bool stepped = false, bool tokened = false)
     {
         var trace = new List<string>();
         using Runtime rt = Runtime.Create(new RuntimeOptions { Seed = 1 });
@@ -86,7 +99,9 @@ public class ReusableRoutineTests
         {
             int token = started++;
             trace.Add($"start@{Time.FrameCount}");
-            if (stepped && reused) o.StartSteppedRoutine(Step, token);
+            if (tokened && reused) o.StartTimedRoutine(FirstWithToken, SecondsOf(seconds, token), ThenWithToken, token);
+            else if (tokened) o.StartCoroutine(TokenIterator(o, SecondsOf(seconds, token), token));
+            else if (stepped && reused) o.StartSteppedRoutine(Step, token);
             else if (stepped) o.StartCoroutine(SteppedIterator(o, token));
             else if (reused) o.StartTimedRoutine(First, wait, Then);
             else o.StartCoroutine(Iterator(o, wait));
@@ -142,6 +157,28 @@ public class ReusableRoutineTests
     {
         List<string> iterator = Play(reused: false, startIn, seconds, timeScale, action);
         List<string> timed = Play(reused: true, startIn, seconds, timeScale, action);
+
+        Assert.Equal(iterator, timed);
+        Assert.Equal(starts, timed.Count(t => t.StartsWith("start@", StringComparison.Ordinal)));
+        Assert.Equal(ends, timed.Count(t => t.StartsWith("owner.then", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData("Update", 0.5f, 1f, "", 3, 3)]
+    [InlineData("Update", 0.5f, 0.5f, "", 3, 3)]
+    [InlineData("Update", 0f, 1f, "", 3, 3)]
+    [InlineData("Update", 0.105f, 1f, "", 3, 3)]
+    [InlineData("FixedUpdate", 0.5f, 1f, "", 3, 3)]
+    [InlineData("FixedUpdate", 0.3f, 0.5f, "", 3, 3)]
+    [InlineData("between", 0.5f, 1f, "", 3, 3)]
+    [InlineData("Update", 0.5f, 1f, "deactivate", 3, 1)]
+    [InlineData("Update", 0.5f, 1f, "destroy", 2, 0)]
+    [InlineData("Update", 0.5f, 1f, "stop all", 3, 1)]
+    [InlineData("Update", 0.5f, 1f, "disable", 2, 2)]
+    public void A_timed_routine_with_a_token_and_a_wait_of_each_start_runs_as_its_iterator(string startIn, float seconds, float timeScale, string action, int starts, int ends)
+    {
+        List<string> iterator = Play(reused: false, startIn, seconds, timeScale, action, tokened: true);
+        List<string> timed = Play(reused: true, startIn, seconds, timeScale, action, tokened: true);
 
         Assert.Equal(iterator, timed);
         Assert.Equal(starts, timed.Count(t => t.StartsWith("start@", StringComparison.Ordinal)));
@@ -229,12 +266,15 @@ public class ReusableRoutineTests
         rt.Frame(1f / 60f);
         Action<Behaviour> quiet = static _ => { };
         Func<Behaviour, int, bool> steps = static (_, token) => Time.FrameCount < token;
+        Action<Behaviour, int> quietWithToken = static (_, _) => { };
         o.StartTimedRoutine(null, wait, quiet); // make the spares
+        o.StartTimedRoutine(null, 0.05f, quietWithToken, 1);
         o.StartSteppedRoutine(steps, 5);
         for (int i = 0; i < 10; i++) rt.Frame(1f / 60f);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         o.StartTimedRoutine(null, wait, quiet);
+        o.StartTimedRoutine(null, 0.12f, quietWithToken, 2);
         o.StartSteppedRoutine(steps, Time.FrameCount + 5);
         for (int i = 0; i < 10; i++) rt.Frame(1f / 60f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -108,6 +108,7 @@ public class RecycledTweenTests : RuntimeTest
     {
         "scale" => t.LocalScale.Y,
         "local x" => t.LocalPosition.X,
+        "local move" => t.LocalPosition.Y + (t.LocalPosition.X - t.LocalPosition.Y * 0.5f) * 1000f, // both axes
         _ => t.LocalPosition.Y,
     };
 
@@ -117,6 +118,7 @@ public class RecycledTweenTests : RuntimeTest
         {
             case "scale": t.PlayScale(new Vector3(end), duration, realTime, onComplete); break;
             case "local x": t.PlayLocalMoveX(end, duration, realTime, onComplete); break;
+            case "local move": t.PlayLocalMove(new Vector3(end * 0.5f, end, 1f), duration, Ease.InOutElastic, onComplete); break;
             default: t.PlayLocalMoveY(end, duration, realTime, onComplete); break;
         }
     }
@@ -127,6 +129,7 @@ public class RecycledTweenTests : RuntimeTest
         {
             "scale" => t.DoScale(end, duration),
             "local x" => t.DoLocalMoveX(end, duration),
+            "local move" => t.DoLocalMove(new Vector3(end * 0.5f, end, 1f), duration).SetEase(Ease.InOutElastic),
             _ => t.DoLocalMoveY(end, duration),
         };
         tween.SetUpdate(realTime).OnComplete(onComplete);
@@ -138,6 +141,7 @@ public class RecycledTweenTests : RuntimeTest
     [InlineData("local x", false)]
     [InlineData("local x", true)]
     [InlineData("local y", true)]
+    [InlineData("local move", false)] // with an ease that overshoots; on game time only
     public void A_played_move_or_scale_on_game_or_real_time_runs_and_completes_as_its_Do_tween_set_up_that_way_twice_over(string kind, bool realTime)
     {
         Time.TimeScale = 0.5f; // game and real time part
@@ -163,6 +167,34 @@ public class RecycledTweenTests : RuntimeTest
         Assert.Equal(4, completions.Count);
         Assert.Equal(completions[1].Replace("reference", "played"), completions[0]);
         Assert.Equal(completions[3].Replace("reference", "played"), completions[2]);
+    }
+
+    [Theory]
+    // punch, vibrato, elasticity: the counter coin's landing punch, and a longer springy one
+    [InlineData(1.05f, 1, 1f)]
+    [InlineData(0.3f, 5, 0.3f)]
+    public void A_played_punch_runs_as_DoPunchScale_does_twice_over_on_one_instance(float punch, int vibrato, float elasticity)
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            Transform played = new GameObject("played").Transform;
+            Transform reference = new GameObject("reference").Transform;
+            played.LocalScale = reference.LocalScale = new Vector3(1f + round);
+            played.PlayPunchScale(new Vector3(punch, punch, 0f), 0.8f, vibrato, elasticity);
+            reference.DoPunchScale(new Vector3(punch, punch, 0f), 0.8f, vibrato, elasticity);
+            var rows = new List<(Vector3 Played, Vector3 Reference)>();
+            for (int i = 0; i < 60; i++)
+            {
+                Frames(1);
+                rows.Add((played.LocalScale, reference.LocalScale));
+            }
+            Assert.All(rows, r => Assert.Equal(r.Reference, r.Played));
+            Assert.Contains(rows, r => r.Played.X > 1f + round + punch * 0.5f); // it did punch
+            Assert.Equal(new Vector3(1f + round), played.LocalScale);
+            Assert.Equal(1, System.SpareCount);
+            played.DoKill(); // a spare's target is gone: a kill by target no longer reaches it
+            Assert.Equal(1, System.SpareCount);
+        }
     }
 
     [Fact]

@@ -223,4 +223,69 @@ public sealed class TopUITests : PlayerLevelTest
         Assert.InRange(called - start, 2f - 0.02f, 2f + 0.02f);
         Assert.Equal(10, landedCoins);
     }
+
+    /// <summary>
+    /// What the flight does, frame by frame from its start: when each icon shows ("s3@12" = icon 3 shown 12 frames in)
+    /// and lands ("l3@40"), when the callback runs ("cb@120"), and the counter coin's scale at the end.
+    /// </summary>
+    private string FlightTrace(string scenario)
+    {
+        AtHome();
+        var trace = new List<string>();
+        int start = Time.FrameCount;
+        bool[] shown = new bool[Bar.currencyIcons.Count];
+        void Fly(float x) => Bar.PlayCurrencyEffect(new Vector3(x, Screen.Height / 2f, 0f), Vector3.One, () => trace.Add("cb@" + (Time.FrameCount - start)));
+        EngineRandom.Seed(7);
+        Fly(Screen.Width / 2f);
+        for (int f = 1; f <= 5 * 60; f++)
+        {
+            if (scenario == "again" && f == 24) Fly(40f);
+            if (scenario == "hidden" && f == 30) Bar.GameObject.SetActive(false);
+            if (scenario == "hidden" && f == 60) Bar.GameObject.SetActive(true);
+            if (scenario == "hidden" && f == 72) Fly(40f);
+            if (scenario == "disabled" && f == 30) Bar.Enabled = false; // its routines go on
+            if (scenario == "disabled" && f == 60) Bar.Enabled = true;
+            if (scenario == "disabled" && f == 72) Fly(40f);
+            Frames(1);
+            for (int i = 0; i < shown.Length; i++)
+            {
+                bool now = Bar.currencyIcons[i].GameObject.ActiveSelf;
+                if (now != shown[i]) trace.Add((now ? "s" : "l") + i + "@" + (Time.FrameCount - start));
+                shown[i] = now;
+            }
+        }
+        trace.Add("coin " + Bar.imgCurrency!.Transform.LocalScale.X.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture));
+        return string.Join(' ', trace);
+    }
+
+    [Theory]
+    // A flight, a second one 0.4 s into the first (its icons are taken off their first flight), and the bar hidden
+    // 0.5 s in (the waiting coins and the callback are called off) and shown again for a new flight, or only disabled
+    // (its routines go on).
+    [InlineData("once", "s0@1 s1@13 s2@23 s3@25 l0@30 l1@42 l2@52 s4@52 l3@54 s5@59 s7@72 s6@73 s9@79 l4@81 l5@88 l7@101 l6@102 l9@108 cb@119 s8@130 l8@159 coin 1.000")]
+    [InlineData("again", "s0@1 s1@13 s2@23 s3@25 s4@52 l0@53 l3@54 s3@55 s5@59 l1@62 s7@72 l2@73 s6@73 s9@79 l3@84 l4@89 s8@92 l5@94 l7@101 l6@102 s6@104 l9@108 s7@109 cb@119 l8@121 s8@130 l6@133 l7@138 cb@142 s9@150 l8@159 l9@179 coin 1.000")]
+    [InlineData("disabled", "s0@1 s1@13 s2@23 s3@25 l0@30 l1@42 l2@52 s4@52 l3@54 s5@59 s0@72 s7@72 s6@73 s9@79 s1@81 l4@81 l5@88 s2@92 l0@101 l7@101 l6@102 s3@103 s4@108 l9@108 l1@110 s5@113 cb@119 l2@121 s8@130 l3@132 l4@137 l5@142 s6@152 s7@157 l8@169 l6@181 l7@186 cb@190 s9@198 l9@227 coin 1.000")]
+    [InlineData("hidden", "s0@1 s1@13 s2@23 s3@25 l0@30 l1@42 l2@52 l3@54 s0@72 s1@81 s2@92 l0@101 s3@103 s4@108 l1@110 s5@113 l2@121 l3@132 l4@137 s8@140 l5@142 s6@152 s7@157 l8@169 l6@181 l7@186 cb@190 s9@198 l9@227 coin 1.000")]
+    public void The_coins_fly_and_land_and_the_callback_runs_at_the_frames_they_always_have(string scenario, string expected)
+    {
+        Assert.Equal(expected, FlightTrace(scenario));
+    }
+
+    [Fact]
+    public void A_flight_allocates_nothing_once_one_has_flown()
+    {
+        AtHome();
+        Action done = static () => { };
+        var from = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        Bar.PlayCurrencyEffect(from, Vector3.One, done);
+        Frames(4 * 60);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Bar.PlayCurrencyEffect(from, Vector3.One, done);
+        for (int f = 0; f < 4 * 60; f++) Rt.Frame(1f / 60f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(Bar.currencyIcons, icon => Assert.False(icon.GameObject.ActiveSelf));
+    }
 }
