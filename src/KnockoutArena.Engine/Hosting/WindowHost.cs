@@ -54,8 +54,14 @@ public sealed class WindowHost(WindowHostOptions options)
         if (Application.VSyncCount > 0 && !Options.Unpaced) flags |= ConfigFlags.VSyncHint;
         if (Options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
+        // The UI fonts' glyphs are rasterised while the window and its GL context are made.
+        UiFonts.Prepare();
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Raylib.IsWindowReady())
+        {
+            UiFonts.DiscardPrepared();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
         SceneRenderer? renderer = null;
         AudioSystem audio = runtime.GetSystem<AudioSystem>();
         try
@@ -79,6 +85,7 @@ public sealed class WindowHost(WindowHostOptions options)
             audio.CloseDevice();
             renderer?.Dispose();
             IconRenderer.ReleaseTargets();
+            UiFonts.DiscardPrepared();
             GpuResources.Close();
             Raylib.CloseWindow();
         }

@@ -7,7 +7,8 @@ namespace KnockoutArena.Engine.Rendering;
 /// <summary>
 /// The two UI fonts (DejaVu Sans Bold and Regular, carried inside the engine), rasterised once at a large
 /// size with mipmaps so scaled-down text stays smooth. If a font cannot be loaded, raylib's built-in font
-/// stands in and a warning is logged. Needs the window's GL context.
+/// stands in and a warning is logged. Needs the window's GL context; the glyphs can be rasterised beforehand on
+/// another thread (<see cref="Prepare"/>) while the window opens, so that the first frame only uploads them.
 /// </summary>
 internal sealed unsafe class UiFonts : IDisposable
 {
@@ -19,13 +20,56 @@ internal sealed unsafe class UiFonts : IDisposable
     private bool boldOwned;
     private bool regularOwned;
 
+    private const string BoldFile = "DejaVuSans-Bold.ttf", RegularFile = "DejaVuSans.ttf";
+
+    private static Task<(Raster? Bold, Raster? Regular)>? prepared;
+
     public UiFonts()
     {
-        int[] codepoints = Codepoints();
-        boldOwned = TryLoad("DejaVuSans-Bold.ttf", codepoints, out bold);
-        regularOwned = TryLoad("DejaVuSans.ttf", codepoints, out regular);
+        // Fonts prepared ahead serve the first UI only; a window opened again rasterises its own.
+        (Raster? b, Raster? r) = Interlocked.Exchange(ref prepared, null)?.Result ?? RasteriseBoth();
+        boldOwned = TryUpload(b, out bold);
+        regularOwned = TryUpload(r, out regular);
         if (!boldOwned) bold = regularOwned ? regular : Raylib.GetFontDefault();
         if (!regularOwned) regular = bold;
+    }
+
+    /// <summary>Starts rasterising both fonts on a worker thread (no GL needed), for the next <see cref="UiFonts"/> made.</summary>
+    public static void Prepare()
+    {
+        if (prepared is not null) return;
+        prepared = Task.Run(RasteriseBoth);
+    }
+
+    /// <summary>Frees fonts prepared but never taken (the window closed before any UI was drawn).</summary>
+    public static void DiscardPrepared()
+    {
+        (Raster? b, Raster? r) = Interlocked.Exchange(ref prepared, null)?.Result ?? default;
+        b?.Free();
+        r?.Free();
+    }
+
+    internal static (Raster?, Raster?) RasteriseBoth()
+    {
+        int[] codepoints = Codepoints();
+        return (Rasterise(BoldFile, codepoints), Rasterise(RegularFile, codepoints));
+    }
+
+    /// <summary>A font's glyphs and atlas made on the CPU (raylib's allocations), waiting for the GL upload.</summary>
+    internal sealed class Raster
+    {
+        public required string File;
+        public required nint Glyphs, Recs;
+        public required int GlyphCount, Width, Height, Levels;
+        public required PixelFormat Format;
+        public required byte[] MipChain;
+
+        public void Free()
+        {
+            if (Glyphs != 0) Raylib.UnloadFontData((GlyphInfo*)Glyphs, GlyphCount);
+            if (Recs != 0) Raylib.MemFree((void*)Recs);
+            Glyphs = Recs = 0;
+        }
     }
 
     public Font Get(bool isBold) => isBold ? bold : regular;
@@ -57,18 +101,17 @@ internal sealed unsafe class UiFonts : IDisposable
         return g.AdvanceX > 0 ? g.AdvanceX : font.Recs[index].Width + g.OffsetX;
     }
 
-    private static bool TryLoad(string file, int[] codepoints, out Font font)
+    // What raylib's LoadFontFromMemory does up to the upload, with the atlas's mipmaps made on the CPU (see MipChain).
+    private static Raster? Rasterise(string file, int[] codepoints)
     {
-        font = default;
         using Stream? s = Assembly.GetExecutingAssembly().GetManifestResourceStream("KnockoutArena.Engine.Fonts." + file);
         if (s is null)
         {
             Log.Warning($"UI font {file} is missing from the engine; using the built-in font");
-            return false;
+            return null;
         }
         byte[] data = new byte[s.Length];
         s.ReadExactly(data);
-        // What raylib's LoadFontFromMemory does, but with the atlas's mipmaps made on the CPU (see MipChain).
         fixed (byte* bytes = data)
         fixed (int* cps = codepoints)
         {
@@ -76,44 +119,56 @@ internal sealed unsafe class UiFonts : IDisposable
             if (glyphs is null)
             {
                 Log.Warning($"UI font {file} could not be loaded; using the built-in font");
-                return false;
+                return null;
             }
             Rectangle* recs = null;
             Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
-            Texture2D tex = UploadWithMipmaps(atlas);
             // Each glyph keeps its own picture cut from the atlas, as raylib's loader leaves it (for drawing into images).
             for (int i = 0; i < codepoints.Length; i++)
             {
                 Raylib.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
             }
+            int w = atlas.Width, h = atlas.Height;
+            int channels = w > 0 && h > 0 ? Raylib.GetPixelDataSize(w, h, atlas.Format) / (w * h) : 0;
+            byte[] chain = channels > 0 ? MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, w * h * channels), w, h, channels) : [];
+            var raster = new Raster
+            {
+                File = file, Glyphs = (nint)glyphs, Recs = (nint)recs, GlyphCount = codepoints.Length, Width = w, Height = h,
+                Levels = channels > 0 ? MipChain.LevelCount(w, h) : 0, Format = atlas.Format, MipChain = chain,
+            };
             Raylib.UnloadImage(atlas);
-            font = new Font { BaseSize = BaseSize, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Texture = tex, Recs = recs, Glyphs = glyphs };
+            return raster;
         }
-        if (font.Texture.Id == 0)
+    }
+
+    private static bool TryUpload(Raster? raster, out Font font)
+    {
+        font = default;
+        if (raster is null) return false;
+        uint id = 0;
+        if (raster.Levels > 0)
         {
-            Raylib.UnloadFont(font);
-            font = default;
-            Log.Warning($"UI font {file} could not be uploaded; using the built-in font");
+            fixed (byte* p = raster.MipChain) id = Rlgl.LoadTexture(p, raster.Width, raster.Height, raster.Format, raster.Levels);
+        }
+        if (id == 0)
+        {
+            raster.Free();
+            Log.Warning($"UI font {raster.File} could not be uploaded; using the built-in font");
             return false;
         }
-        Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
+        var tex = new Texture2D { Id = id, Width = raster.Width, Height = raster.Height, Mipmaps = raster.Levels, Format = raster.Format };
+        font = new Font
+        {
+            BaseSize = BaseSize, GlyphCount = raster.GlyphCount, GlyphPadding = GlyphPadding, Texture = tex,
+            Recs = (Rectangle*)raster.Recs, Glyphs = (GlyphInfo*)raster.Glyphs,
+        };
+        Raylib.SetTextureFilter(tex, Raylib_cs.TextureFilter.Trilinear);
         return true;
     }
 
     // raylib's padding around each glyph in a TrueType atlas.
     private const int GlyphPadding = 4;
-
-    private static Texture2D UploadWithMipmaps(Image atlas)
-    {
-        int w = atlas.Width, h = atlas.Height;
-        int channels = Raylib.GetPixelDataSize(w, h, atlas.Format) / (w * h);
-        byte[] chain = MipChain.Build(new ReadOnlySpan<byte>(atlas.Data, w * h * channels), w, h, channels);
-        int levels = MipChain.LevelCount(w, h);
-        uint id;
-        fixed (byte* p = chain) id = Rlgl.LoadTexture(p, w, h, atlas.Format, levels);
-        return new Texture2D { Id = id, Width = w, Height = h, Mipmaps = levels, Format = atlas.Format };
-    }
 
     /// <summary>Latin with its Western and Central European letters, and the punctuation and symbols UI texts use.</summary>
     private static int[] Codepoints()
