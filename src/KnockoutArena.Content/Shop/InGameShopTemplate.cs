@@ -39,6 +39,7 @@ internal static class InGameShopTemplate
     {
         PopupLook.Root(root);
         InGameShopPopup popup = root.AddComponent<InGameShopPopup>();
+        root.AddComponent<WardrobePad>().shop = popup;
         RectTransform window = UiFactory.Element(root, "Window", Vector2.Zero);
         window.Stretch();
         popup.window = window.GameObject;
