@@ -10,8 +10,9 @@ namespace KnockoutArena.Engine.Physics;
 /// <summary>
 /// The contacts of the pairs a fight is made of, worked out directly: round shapes (spheres and capsules) against
 /// each other, and against boxes they meet square on — a fighter standing on the floor, fighters shoving each other,
-/// a fighter against a wall, an obstacle or an upright crate, a ball on the floor. Jitter's general search (MPR, a
-/// manifold search, and EPA once the shapes sink in more than 2 cm) costs microseconds per pair and step; these are
+/// a fighter against a wall, an obstacle or an upright crate, a ball on the floor — and a box on the static ground (a
+/// crate on the floor). Jitter's general search (MPR, a manifold search, and EPA once the shapes sink in more than
+/// 2 cm) costs microseconds per pair and step; these are
 /// exact, cost a fraction of that, and go to Jitter's solver as its own contacts would (same pair order, same
 /// arbiter, same point and normal conventions). Every other pair, and these ones when the core of a round shape (its
 /// centre or axis) is inside the other shape, are left to Jitter.
@@ -43,18 +44,32 @@ internal static class ContactShortcuts
         Touching,
     }
 
-    /// <summary>Up to two contact points of a pair: on the first shape, on the second, and the normal from the first towards the second.</summary>
+    /// <summary>Up to four contact points of a pair: on the first shape, on the second, and the normal from the first towards the second.</summary>
     internal struct Points
     {
         public int Count;
-        public Vector3 OnA0, OnB0, Normal0, OnA1, OnB1, Normal1;
+        public Vector3 OnA0, OnB0, Normal0, OnA1, OnB1, Normal1, OnA2, OnB2, Normal2, OnA3, OnB3, Normal3;
 
         public void Add(Vector3 onA, Vector3 onB, Vector3 normal)
         {
-            if (Count == 0) { OnA0 = onA; OnB0 = onB; Normal0 = normal; }
-            else { OnA1 = onA; OnB1 = onB; Normal1 = normal; }
+            switch (Count)
+            {
+                case 0: OnA0 = onA; OnB0 = onB; Normal0 = normal; break;
+                case 1: OnA1 = onA; OnB1 = onB; Normal1 = normal; break;
+                case 2: OnA2 = onA; OnB2 = onB; Normal2 = normal; break;
+                default: OnA3 = onA; OnB3 = onB; Normal3 = normal; break;
+            }
             Count++;
         }
+
+        /// <summary>Point <paramref name="i"/> (0 to <see cref="Count"/> - 1).</summary>
+        public readonly (Vector3 OnA, Vector3 OnB, Vector3 Normal) this[int i] => i switch
+        {
+            0 => (OnA0, OnB0, Normal0),
+            1 => (OnA1, OnB1, Normal1),
+            2 => (OnA2, OnB2, Normal2),
+            _ => (OnA3, OnB3, Normal3),
+        };
     }
 
     /// <summary>A sphere or capsule in world space: the segment P0–P1 (one point for a sphere) swept by the radius.</summary>
@@ -80,6 +95,8 @@ internal static class ContactShortcuts
         {
             Register(world, a, b, points.OnA0, points.OnB0, points.Normal0);
             if (points.Count > 1) Register(world, a, b, points.OnA1, points.OnB1, points.Normal1);
+            if (points.Count > 2) Register(world, a, b, points.OnA2, points.OnB2, points.Normal2);
+            if (points.Count > 3) Register(world, a, b, points.OnA3, points.OnB3, points.Normal3);
         }
         return true;
     }
@@ -91,13 +108,21 @@ internal static class ContactShortcuts
     internal static Outcome Collide(ColliderShape a, in RigidBodyData bodyA, ColliderShape b, in RigidBodyData bodyB, ref Points points)
     {
         ShapeKind kindA = a.Geometry.Kind, kindB = b.Geometry.Kind;
-        if (kindA == ShapeKind.Box && kindB == ShapeKind.Box) return Outcome.LeaveToJitter;
+        bool boxes = kindA == ShapeKind.Box && kindB == ShapeKind.Box;
+        // Only a box on the static ground (the floor, a wall) of two boxes.
+        if (boxes && (bodyA.MotionType == MotionType.Static) == (bodyB.MotionType == MotionType.Static)) return Outcome.LeaveToJitter;
         // Jitter steps past pairs that are both asleep or that neither body moves in.
         if (!bodyA.IsActive && !bodyB.IsActive) return Outcome.Apart;
         if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic) return Outcome.Apart;
 
         Pose(a, bodyA, out Vector3 centreA, out Quaternion rotationA);
         Pose(b, bodyB, out Vector3 centreB, out Quaternion rotationB);
+        if (boxes)
+        {
+            return bodyA.MotionType == MotionType.Static
+                ? BoxOnGround(centreB, rotationB, b.Geometry.HalfExtents, centreA, rotationA, a.Geometry.HalfExtents, groundFirst: true, ref points)
+                : BoxOnGround(centreA, rotationA, a.Geometry.HalfExtents, centreB, rotationB, b.Geometry.HalfExtents, groundFirst: false, ref points);
+        }
         if (kindA != ShapeKind.Box && kindB != ShapeKind.Box)
             return RoundRound(RoundOf(a.Geometry, centreA, rotationA), RoundOf(b.Geometry, centreB, rotationB), ref points);
         if (kindA == ShapeKind.Box)
@@ -230,6 +255,64 @@ internal static class ContactShortcuts
         float distance = MathF.Sqrt(distanceSquared);
         if (distance < Degenerate) return Outcome.LeaveToJitter;
         AddBoxPoint(onBox, end, d / distance, r, boxCentre, boxRotation, boxFirst, ref points);
+        return Outcome.Touching;
+    }
+
+    // ---- a box on a face of the static ground, in the ground's frame ----
+
+    /// <summary>
+    /// A box whose eight corners all lie over one face of a static box (the floor's top, a wall's side). Its contacts
+    /// are the corners at or under that face, each straight down to it. They are exact while the deepest corner is nearer that face than any other face of the ground: the shortest way out of the
+    /// ground for every point of the box is then through that face, so no other direction separates them sooner.
+    /// Otherwise (a box over an edge of the ground, sunk past halfway, more than four corners under the face) the pair
+    /// is left to Jitter.
+    /// </summary>
+    private static Outcome BoxOnGround(Vector3 boxCentre, Quaternion boxRotation, Vector3 boxHalf, Vector3 groundCentre, Quaternion groundRotation,
+        Vector3 groundHalf, bool groundFirst, ref Points points)
+    {
+        Quaternion toGround = new Quaternion(-groundRotation.X, -groundRotation.Y, -groundRotation.Z, groundRotation.W);
+        Vector3 c = Rotate(boxCentre - groundCentre, toGround);
+        // The face: the ground's axis k along which the box's centre lies farthest out, on the side s. (That the
+        // deepest corner is nearer this face than any other is what makes the contacts exact, wherever the centre is.)
+        Vector3 outside = Vector3.Abs(c) - groundHalf;
+        int k = outside.X >= outside.Y ? (outside.X >= outside.Z ? 0 : 2) : (outside.Y >= outside.Z ? 1 : 2);
+        int u = k == 0 ? 1 : 0, v = k == 2 ? 1 : 2;
+        float s = c[k] >= 0f ? 1f : -1f, face = s * groundHalf[k];
+
+        Quaternion boxInGround = Then(boxRotation, toGround);
+        Vector3 ex = Rotate(new Vector3(boxHalf.X, 0f, 0f), boxInGround);
+        Vector3 ey = Rotate(new Vector3(0f, boxHalf.Y, 0f), boxInGround);
+        Vector3 ez = Rotate(new Vector3(0f, 0f, boxHalf.Z), boxInGround);
+        float deepest = float.NegativeInfinity, deepestU = 0f, deepestV = 0f;
+        int under = 0;
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 p = c + ((i & 1) != 0 ? ex : -ex) + ((i & 2) != 0 ? ey : -ey) + ((i & 4) != 0 ? ez : -ez);
+            if (MathF.Abs(p[u]) > groundHalf[u] || MathF.Abs(p[v]) > groundHalf[v]) return Outcome.LeaveToJitter;
+            corners[i] = p;
+            float depth = s * (face - p[k]);
+            if (depth >= -TouchMargin) under++;
+            if (depth > deepest) { deepest = depth; deepestU = p[u]; deepestV = p[v]; }
+        }
+        if (under == 0) return Outcome.Apart;
+        if (under > 4) return Outcome.LeaveToJitter;
+        float toOtherFaces = MathF.Min(2f * groundHalf[k] - deepest, MathF.Min(groundHalf[u] - MathF.Abs(deepestU), groundHalf[v] - MathF.Abs(deepestV)));
+        if (!(deepest < toOtherFaces)) return Outcome.LeaveToJitter;
+
+        Vector3 n = Compose(k, u, v, s, 0f, 0f);
+        Vector3 worldNormal = Rotate(n, groundRotation);
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 p = corners[i];
+            float depth = s * (face - p[k]);
+            if (depth < -TouchMargin) continue;
+            Vector3 onGround = Compose(k, u, v, face, p[u], p[v]);
+            Vector3 worldOnGround = groundCentre + Rotate(onGround, groundRotation);
+            Vector3 worldCorner = groundCentre + Rotate(p, groundRotation);
+            if (groundFirst) points.Add(worldOnGround, worldCorner, worldNormal);
+            else points.Add(worldCorner, worldOnGround, -worldNormal);
+        }
         return Outcome.Touching;
     }
 

@@ -18,7 +18,7 @@ public class ContactShortcutsTests : RuntimeTest
     private const float AngleToleranceDeg = 0.5f;
     private const float BoundaryDepth = 1e-4f;      // at a depth this near zero either verdict is fine
 
-    public enum Pair { SphereBox, UprightCapsuleBox, UprightCapsuleLyingBox, SphereCapsule, UprightCapsules, Spheres }
+    public enum Pair { SphereBox, UprightCapsuleBox, UprightCapsuleLyingBox, SphereCapsule, UprightCapsules, Spheres, BoxOnGround }
 
     private PhysicsWorld World => Rt.GetSystem<PhysicsWorld>();
 
@@ -99,6 +99,19 @@ public class ContactShortcutsTests : RuntimeTest
                 Collider capsule = Round(rc, height, Vector3.Zero, RandomRotation(random));
                 return (capsule, Round(rs, 0f, Vector3.Transform(at, capsule.Transform.Rotation), Quaternion.Identity));
             }
+            case Pair.BoxOnGround:
+            {
+                // A crate (a little tilted, or turned any way) over the top of a floor turned about the vertical.
+                Vector3 ground = new(random.Range(4f, 20f), random.Range(0.5f, 2f), random.Range(4f, 20f));
+                Quaternion q = Yaw(random.Range(0f, MathF.Tau));
+                Vector3 half = new(random.Range(0.2f, 1f), random.Range(0.2f, 1f), random.Range(0.2f, 1f));
+                Quaternion turn = random.Range(0f, 1f) < 0.3f
+                    ? RandomRotation(random)
+                    : Quaternion.Concatenate(Yaw(random.Range(0f, MathF.Tau)), Quaternion.CreateFromAxisAngle(Vector3.Normalize(new Vector3(random.Range(-1f, 1f), 0f, random.Range(-1f, 1f)) + new Vector3(1e-3f, 0f, 0f)), random.Range(0f, 0.3f)));
+                float reach = half.Length();
+                Vector3 local = new(random.Range(-1f, 1f) * (ground.X - reach), ground.Y + random.Range(-0.6f, 1.1f) * reach, random.Range(-1f, 1f) * (ground.Z - reach));
+                return (StaticBox(ground * 2f, Vector3.Zero, q), MovingBox(half * 2f, Vector3.Transform(local, q), turn));
+            }
             case Pair.UprightCapsules:
             {
                 float r1 = random.Range(0.2f, 0.6f), r2 = random.Range(0.2f, 0.6f);
@@ -129,8 +142,16 @@ public class ContactShortcutsTests : RuntimeTest
     private static float Depth(ContactShortcuts.Points p)
     {
         float depth = Vector3.Dot(p.OnA0 - p.OnB0, p.Normal0);
-        if (p.Count > 1) depth = MathF.Max(depth, Vector3.Dot(p.OnA1 - p.OnB1, p.Normal1));
+        for (int i = 1; i < p.Count; i++) depth = MathF.Max(depth, Vector3.Dot(p[i].OnA - p[i].OnB, p[i].Normal));
         return depth;
+    }
+
+    private static BoxCollider MovingBox(Vector3 size, Vector3 position, Quaternion rotation)
+    {
+        BoxCollider box = Placed("crate", position, rotation).AddComponent<BoxCollider>();
+        box.Size = size;
+        box.GameObject.AddComponent<Rigidbody>().UseGravity = false;
+        return box;
     }
 
     /// <summary>A round shape's axis ends and radius in world space, read from its collider (not from the shape under test).</summary>
@@ -194,11 +215,12 @@ public class ContactShortcutsTests : RuntimeTest
     [InlineData(Pair.SphereCapsule)]
     [InlineData(Pair.UprightCapsules)]
     [InlineData(Pair.Spheres)]
+    [InlineData(Pair.BoxOnGround)]
     public void Contacts_match_an_exact_search_over_random_poses(Pair kind)
     {
         var random = new RandomSource(17 + (int)kind);
         int touching = 0, apart = 0, left = 0;
-        bool againstBox = kind is Pair.SphereBox or Pair.UprightCapsuleBox or Pair.UprightCapsuleLyingBox;
+        bool againstBox = kind is Pair.SphereBox or Pair.UprightCapsuleBox or Pair.UprightCapsuleLyingBox or Pair.BoxOnGround;
         for (int i = 0; i < 300; i++)
         {
             (Collider first, Collider second) = Build(kind, random);
@@ -240,7 +262,7 @@ public class ContactShortcutsTests : RuntimeTest
                     touching++;
                     float depth = Depth(points);
                     for (int p = 0; p < points.Count; p++)
-                        Assert.Equal(1f, (p == 0 ? points.Normal0 : points.Normal1).Length(), 4);
+                        Assert.Equal(1f, points[p].Normal.Length(), 4);
                     Assert.True(MathF.Abs(depth - expectedDepth) < DepthTolerance, $"{where}: depth {depth * 1000f:0.000} mm here, {expectedDepth * 1000f:0.000} mm by the yardstick");
                     if (expectedDepth > BoundaryDepth)
                     {
@@ -257,14 +279,17 @@ public class ContactShortcutsTests : RuntimeTest
         Assert.True(touching > 30 && apart > 30 && left < touching + apart, $"{kind}: {touching} touching, {apart} apart, {left} left to Jitter");
     }
 
-    public enum Deep { SphereCentreInsideBox, CapsuleAxisThroughBox, TiltedCapsuleOnBox, CrossedCapsules, BoxOnBox }
+    public enum Deep { SphereCentreInsideBox, CapsuleAxisThroughBox, TiltedCapsuleOnBox, CrossedCapsules, BoxOnMovingBox, BoxOverTheGroundsEdge, BoxSunkPastHalfway, PaperThinBoxOnTheFloor }
 
     [Theory]
     [InlineData(Deep.SphereCentreInsideBox)]
     [InlineData(Deep.CapsuleAxisThroughBox)]
     [InlineData(Deep.TiltedCapsuleOnBox)]
     [InlineData(Deep.CrossedCapsules)]
-    [InlineData(Deep.BoxOnBox)]
+    [InlineData(Deep.BoxOnMovingBox)]
+    [InlineData(Deep.BoxOverTheGroundsEdge)]
+    [InlineData(Deep.BoxSunkPastHalfway)]
+    [InlineData(Deep.PaperThinBoxOnTheFloor)] // all eight corners within the touch margin: more than four points
     public void Pairs_it_cannot_work_out_exactly_are_left_to_jitter(Deep kind)
     {
         Quaternion tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.2f);
@@ -274,7 +299,10 @@ public class ContactShortcutsTests : RuntimeTest
             Deep.CapsuleAxisThroughBox => (StaticBox(new Vector3(2f), Vector3.Zero, Quaternion.Identity), Round(0.4f, 3f, new Vector3(0.5f, 1.2f, 0.3f), Quaternion.Identity)),
             Deep.TiltedCapsuleOnBox => (StaticBox(new Vector3(10f, 1f, 10f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity), Round(0.5f, 1.8f, new Vector3(0f, 0.88f, 0f), tilt)),
             Deep.CrossedCapsules => (Round(0.5f, 1.8f, Vector3.Zero, Quaternion.Identity), Round(0.5f, 1.8f, new Vector3(0.6f, 0f, 0f), tilt)),
-            _ => (StaticBox(new Vector3(10f, 1f, 10f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity), BodyBox()),
+            Deep.BoxOnMovingBox => (MovingBox(new Vector3(2f, 1f, 2f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity), BodyBox()),
+            Deep.BoxOverTheGroundsEdge => (StaticBox(new Vector3(10f, 1f, 10f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity), MovingBox(Vector3.One, new Vector3(4.8f, 0.49f, 0f), Quaternion.Identity)),
+            Deep.BoxSunkPastHalfway => (StaticBox(new Vector3(10f, 0.4f, 10f), new Vector3(0f, -0.2f, 0f), Quaternion.Identity), MovingBox(Vector3.One, new Vector3(0f, 0.2f, 0f), tilt)),
+            _ => (StaticBox(new Vector3(10f, 1f, 10f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity), MovingBox(new Vector3(1f, 4e-6f, 1f), new Vector3(0f, 3e-6f, 0f), Quaternion.Identity)),
         };
         Assert.Equal(ContactShortcuts.Outcome.LeaveToJitter, Collide(first, second, out _));
     }
@@ -352,5 +380,34 @@ public class ContactShortcutsTests : RuntimeTest
 
         Assert.Equal(ContactShortcuts.Outcome.Touching, outcome);
         Assert.Equal(0f, Depth(points), 5);
+    }
+
+    [Theory]
+    // tilt about x (radians), height of the crate's centre, the corners expected under the floor's top and the depth
+    [InlineData(0f, 0.49f, 4, 0.010f)]     // resting flat 1 cm in: all four bottom corners
+    [InlineData(0f, 0.500002f, 4, 0.000f)] // put down a hair above it, as float rounding leaves it: held from the first step
+    [InlineData(0.1f, 0.54f, 2, 0.00742f)] // leaning on one bottom edge
+    [InlineData(0f, 0.6f, 0, 0f)]          // in the air
+    public void A_crate_on_the_floor_meets_it_at_the_corners_under_its_top(float tilt, float height, int count, float depth)
+    {
+        BoxCollider floor = StaticBox(new Vector3(30f, 1f, 30f), new Vector3(0f, -0.5f, 0f), Quaternion.Identity);
+        Quaternion turn = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitX, tilt), Yaw(0.4f));
+        BoxCollider crate = MovingBox(Vector3.One, new Vector3(2f, height, -1f), turn);
+        ContactShortcuts.Outcome outcome = Collide(floor, crate, out ContactShortcuts.Points points);
+
+        Assert.Equal(count == 0 ? ContactShortcuts.Outcome.Apart : ContactShortcuts.Outcome.Touching, outcome);
+        Assert.Equal(count, points.Count);
+        if (count == 0) return;
+        Assert.Equal(depth, Depth(points), 4);
+        for (int i = 0; i < count; i++)
+        {
+            (Vector3 onFloor, Vector3 corner, Vector3 normal) = points[i];
+            Assert.Equal(Vector3.UnitY, normal); // from the floor (the pair's first) up into the crate
+            Assert.Equal(0f, onFloor.Y, 6);
+            Assert.Equal(onFloor.X, corner.X, 6);
+            Assert.Equal(onFloor.Z, corner.Z, 6);
+            // Each is a corner of the crate: sqrt(3)/2 from its centre.
+            Assert.Equal(MathF.Sqrt(3f) / 2f, Vector3.Distance(corner, crate.Transform.Position), 4);
+        }
     }
 }
