@@ -50,40 +50,7 @@ public sealed class Camera : Behaviour
         ? Projection.Orthographic(OrthographicSize, Aspect, NearClip, FarClip)
         : Projection.Perspective(FieldOfView, Aspect, NearClip, FarClip);
 
-    /// <summary>
-    /// The view times the projection. Worked out once per pose and setting: the floating bars, the arrows and the UI's
-    /// world canvases all ask for it every frame, mostly with the camera where it was (the same bits give the same matrix).
-    /// </summary>
-    public Matrix4x4 ViewProjection
-    {
-        get
-        {
-            Vector3 position = Transform.Position;
-            Quaternion rotation = Transform.Rotation;
-            var key = new ProjectionKey(position, rotation, PixelWidth, PixelHeight, FieldOfView, NearClip, FarClip, Orthographic, OrthographicSize);
-            if (!viewProjectionValid || !key.SameAs(viewProjectionKey))
-            {
-                viewProjection = Projection.View(position, rotation) * ProjectionMatrix;
-                viewProjectionKey = key;
-                viewProjectionValid = true;
-            }
-            return viewProjection;
-        }
-    }
-
-    private Matrix4x4 viewProjection;
-    private ProjectionKey viewProjectionKey;
-    private bool viewProjectionValid;
-
-    /// <summary>Everything <see cref="ViewProjection"/> is made from, compared bit for bit.</summary>
-    private readonly record struct ProjectionKey(Vector3 Position, Quaternion Rotation, int Width, int Height, float Fov, float Near, float Far, bool Orthographic, float Size)
-    {
-        public bool SameAs(in ProjectionKey o) =>
-            MathUtil.SameBits(Position, o.Position) && MathUtil.SameBits(Rotation, o.Rotation) && Width == o.Width && Height == o.Height
-            && Same(Fov, o.Fov) && Same(Near, o.Near) && Same(Far, o.Far) && Orthographic == o.Orthographic && Same(Size, o.Size);
-
-        private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-    }
+    public Matrix4x4 ViewProjection => ViewMatrix * ProjectionMatrix;
 
     /// <summary>
     /// Pixel position (top-left origin) of a world point; Z is its distance in front of the camera

@@ -19,58 +19,6 @@ public class CameraTests : RuntimeTest
         return cam;
     }
 
-    // The view-projection is kept between reads: every input it is made from, changed on its own (the pose also through a
-    // parent), must give the matrix worked out afresh, and an unchanged camera the same one.
-    [Theory]
-    [InlineData("same")]
-    [InlineData("moved")]
-    [InlineData("turned")]
-    [InlineData("parent moved")]
-    [InlineData("fov")]
-    [InlineData("near")]
-    [InlineData("far")]
-    [InlineData("orthographic")]
-    [InlineData("size")]
-    [InlineData("screen")]
-    [InlineData("target")]
-    public void The_view_projection_follows_every_input_it_is_made_from(string change)
-    {
-        Camera cam = MakeCamera(orthographic: change == "size");
-        var rig = new GameObject("Rig");
-        cam.Transform.SetParent(rig.Transform);
-        Matrix4x4 before = cam.ViewProjection;
-        Assert.Equal(cam.ViewMatrix * cam.ProjectionMatrix, before);
-
-        try
-        {
-            Change(cam, rig, change);
-            Matrix4x4 after = cam.ViewProjection;
-            Assert.Equal(cam.ViewMatrix * cam.ProjectionMatrix, after);
-            Assert.Equal(change == "same", after == before);
-        }
-        finally
-        {
-            Screen.Width = 540;
-        }
-    }
-
-    private static void Change(Camera cam, GameObject rig, string change)
-    {
-        switch (change)
-        {
-            case "moved": cam.Transform.Position += new Vector3(0f, 0f, 0.25f); break;
-            case "turned": cam.Transform.Rotate(new Vector3(0f, 3f, 0f)); break;
-            case "parent moved": rig.Transform.Position = new Vector3(2f, 0f, 0f); break;
-            case "fov": cam.FieldOfView = 60f; break;
-            case "near": cam.NearClip = 0.3f; break;
-            case "far": cam.FarClip = 120f; break;
-            case "orthographic": cam.Orthographic = true; break;
-            case "size": cam.OrthographicSize = 9f; break;
-            case "screen": Screen.Width = 600; break;
-            case "target": cam.TargetSize = (256, 256); break;
-        }
-    }
-
     [Theory]
     [InlineData(false, 270f, 480f, 5f)]
     [InlineData(false, 10f, 20f, 12f)]
