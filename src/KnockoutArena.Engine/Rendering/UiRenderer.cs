@@ -311,7 +311,7 @@ public sealed unsafe class UiRenderer : IOverlayRenderer, IDisposable
 
     private void DrawText(Text text, RectTransform rt)
     {
-        if (text.Value.Length == 0 && !text.CaretVisible) return;
+        if (text.Chars.Length == 0 && !text.CaretVisible) return;
         UiRect r = rt.ScreenRect;
         float unitY = MathF.Abs(rt.PixelScale.Y);
         float unitX = MathF.Abs(rt.PixelScale.X);

@@ -60,11 +60,12 @@ internal sealed class UiTextCache
         layout.Overflow = text.Overflow;
         layout.WrapWidth = wrapWidth;
         float size = text.FontSize;
-        string value = text.Value;
+        ReadOnlySpan<char> value = text.Chars; // a number's digits are read without a string
         lines.Clear();
         for (int start = 0; ;)
         {
-            int end = value.IndexOf('\n', start);
+            int end = value[start..].IndexOf('\n');
+            if (end >= 0) end += start;
             int length = (end < 0 ? value.Length : end) - start;
             if (wrapWidth <= 0f) lines.Add((start, length));
             else Wrap(value, start, length, font, size, wrapWidth, lines);
@@ -75,13 +76,13 @@ internal sealed class UiTextCache
         layout.LineWidths.Clear();
         layout.MaxWidth = 0f;
         int total = 0;
-        for (int i = 0; i < lines.Count; i++) total += Encoding.UTF8.GetByteCount(value.AsSpan(lines[i].Start, lines[i].Length)) + 1;
+        for (int i = 0; i < lines.Count; i++) total += Encoding.UTF8.GetByteCount(value.Slice(lines[i].Start, lines[i].Length)) + 1;
         if (layout.Bytes.Length < Math.Max(total, 1)) layout.Bytes = new byte[Math.Max(Math.Max(total, 1), layout.Bytes.Length * 2)];
         byte[] bytes = layout.Bytes;
         int at = 0;
         for (int i = 0; i < lines.Count; i++)
         {
-            ReadOnlySpan<char> line = value.AsSpan(lines[i].Start, lines[i].Length);
+            ReadOnlySpan<char> line = value.Slice(lines[i].Start, lines[i].Length);
             layout.LineStarts.Add(at);
             at += Encoding.UTF8.GetBytes(line, bytes.AsSpan(at));
             bytes[at++] = 0;
@@ -92,7 +93,7 @@ internal sealed class UiTextCache
     }
 
     /// <summary>Breaks the paragraph <paramref name="value"/>[start, start + length) at spaces into lines no wider than <paramref name="width"/>.</summary>
-    private static void Wrap(string value, int start, int length, Font font, float size, float width, List<(int Start, int Length)> output)
+    private static void Wrap(ReadOnlySpan<char> value, int start, int length, Font font, float size, float width, List<(int Start, int Length)> output)
     {
         int paragraphEnd = start + length;
         int lineStart = start, lastBreak = -1;
@@ -100,7 +101,7 @@ internal sealed class UiTextCache
         {
             bool end = i == paragraphEnd;
             if (!end && value[i] != ' ') continue;
-            float w = UiFonts.Measure(font, value.AsSpan(lineStart, i - lineStart), size, 0f);
+            float w = UiFonts.Measure(font, value.Slice(lineStart, i - lineStart), size, 0f);
             if (w > width && lastBreak > lineStart)
             {
                 output.Add((lineStart, lastBreak - lineStart));

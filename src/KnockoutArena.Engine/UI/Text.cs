@@ -18,7 +18,9 @@ public enum TextOverflow
 /// string again, or the same number through <see cref="SetNumber(long)"/>, changes nothing, so the renderer's cached
 /// glyph buffer is reused and no text is formatted per frame. Numbers from 0 to 9999 are formatted once for the
 /// whole game, and so are the first few hundred prefixed ones ("+50"), so a health bar counting down or a reward
-/// label allocates nothing once the values have been seen. Sizes are in the element's units.
+/// label allocates nothing once the values have been seen. A larger number (a coin balance running up past 9999) is
+/// written into digits of the text's own, which the renderer reads as <see cref="Chars"/>; its string is made only if
+/// <see cref="Value"/> is read. Sizes are in the element's units.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -28,6 +30,8 @@ public sealed class Text : Graphic
     private static readonly Dictionary<(string Prefix, long Number), string> prefixedTexts = new();
 
     private string value = string.Empty;
+    private char[]? digits; // a number outside the shared ones, when digitCount > 0 (then value is out of date)
+    private int digitCount;
     private long lastNumber;
     private string? lastPrefix;
     private bool showsNumber;
@@ -38,16 +42,37 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => value;
+        get
+        {
+            if (digitCount > 0)
+            {
+                value = new string(digits!, 0, digitCount);
+                digitCount = 0;
+            }
+            return value;
+        }
         set
         {
             value ??= string.Empty;
+            if (digitCount > 0)
+            {
+                bool same = value.AsSpan().SequenceEqual(digits.AsSpan(0, digitCount));
+                this.value = value;
+                digitCount = 0;
+                if (same) return; // as for an equal string: nothing changes
+                showsNumber = false;
+                Version++;
+                return;
+            }
             if (string.Equals(this.value, value, StringComparison.Ordinal)) return;
             this.value = value;
             showsNumber = false;
             Version++;
         }
     }
+
+    /// <summary>What is shown, as <see cref="Value"/> is, without making a string of digits written by <see cref="SetNumber(long)"/>.</summary>
+    public ReadOnlySpan<char> Chars => digitCount > 0 ? digits.AsSpan(0, digitCount) : value.AsSpan();
 
     /// <summary>Shows an integer, formatting it only when it differs from the one shown.</summary>
     public void SetNumber(long number) => SetNumber(number, null);
@@ -57,10 +82,24 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(prefix)) prefix = null;
         if (showsNumber && number == lastNumber && string.Equals(prefix, lastPrefix, StringComparison.Ordinal)) return;
-        Value = prefix is null ? Format(number) : Format(prefix, number);
+        if (prefix is null && (number < 0 || number >= SharedNumbers)) WriteDigits(number);
+        else Value = prefix is null ? Format(number) : Format(prefix, number);
         lastNumber = number;
         lastPrefix = prefix;
         showsNumber = true;
+    }
+
+    private void WriteDigits(long number)
+    {
+        Span<char> text = stackalloc char[20]; // long.MinValue: a sign and 19 digits
+        if (!number.TryFormat(text, out int written, default, CultureInfo.InvariantCulture))
+            throw new InvalidOperationException("a long has at most 20 characters");
+        text = text[..written];
+        if (Chars.SequenceEqual(text)) return; // these characters are shown already: nothing to redraw
+        digits ??= new char[20];
+        text.CopyTo(digits);
+        digitCount = written;
+        Version++;
     }
 
     private static string Format(string prefix, long number)
