@@ -34,6 +34,14 @@ internal sealed class ContactLog : Behaviour
 
 internal static class PhysicsTestKit
 {
+    /// <summary>The two vectors are the same to the bit (a seeded game must replay exactly, not nearly).</summary>
+    public static void AssertSameBits(Jitter2.LinearMath.JVector expected, Jitter2.LinearMath.JVector actual)
+    {
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(actual.X));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(actual.Y));
+        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(actual.Z));
+    }
+
     /// <summary>A bare Jitter world in deterministic mode with a static floor <paramref name="size"/> wide, its top at y = 0.</summary>
     public static Jitter2.World FlooredWorld(float size)
     {

@@ -7,6 +7,7 @@ using Jitter2.LinearMath;
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Physics;
 using KnockoutArena.Engine.Tests.Core;
+using static KnockoutArena.Engine.Tests.Physics.PhysicsTestKit;
 
 namespace KnockoutArena.Engine.Tests.Physics;
 
@@ -137,12 +138,5 @@ public class ShapeSupportTests : RuntimeTest
             body.AllowedMotion = MotionAxes.Linear | MotionAxes.AngularY;
         }
         return w;
-    }
-
-    private static void AssertSameBits(JVector expected, JVector actual)
-    {
-        Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(actual.X));
-        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(actual.Y));
-        Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(actual.Z));
     }
 }
