@@ -83,7 +83,9 @@ public class NotificationManager : Behaviour
         n.SmallIcon = smallIcon;
         n.LargeIcon = largeIcon;
         if (badgeNumber is int badge) n.BadgeNumber = badge;
-        manager.SetReschedule(manager.ScheduleNotification(n), reschedule);
+        // Stored with the notification: one commit of the store rather than a second one to set it.
+        n.Reschedule = reschedule;
+        manager.ScheduleNotification(n);
     }
 
     private void OnDelivered(LocalNotification n)
