@@ -38,7 +38,7 @@ public static class StressArena
         int row = GlobalConfig.Instance.level[Math.Max(0, DataManager.Instance.userData.CurrentLevel - 1)].map;
         ArenaData own = ArenaTable.Load(ContentData.Folder)[row];
         MapInGame stress = Template.Construct(() => Build(level.Maps.Length, own));
-        level.Maps[row].map.SetActive(false);
+        level.Maps[row]?.map.SetActive(false);
         stress.map.SetActive(true);
         level.size = new Vector3(Side, own.size.Y, Side);
         stress.navmesh.BuildNavMesh();

@@ -45,8 +45,11 @@ public static class GameScene
         // Every level plays the fight theme, however it was reached (home, retry, the next level, the first launch).
         MusicPlayer.Instance.SetUpGameMusic();
 
-        var maps = new MapInGame[arenas.Count];
-        for (int i = 0; i < arenas.Count; i++) maps[i] = ArenaTemplate.Build(i, arenas[i]);
+        // Only the arena the level shows is built; a save naming no level builds them all, and the manager says what is wrong.
+        var maps = new MapInGame?[arenas.Count];
+        int? shown = OnGameManager.ArenaOfCurrentLevel();
+        for (int i = 0; i < arenas.Count; i++)
+            if (shown is null || shown == i) maps[i] = ArenaTemplate.Build(i, arenas[i]);
 
         var ui = new GameObject("MainCanvas");
         Canvas mainCanvas = ui.AddComponent<Canvas>();

@@ -68,8 +68,8 @@ public sealed partial class OnGameManager : Kiv_Singleton<OnGameManager>
     public Vector3 center;
     public Vector3 size;
 
-    /// <summary>Every arena of the scene; the level table picks one by index.</summary>
-    public MapInGame[] Maps = [];
+    /// <summary>The arenas of the scene by the level table's index; only the one the level shows need be built (null: not built).</summary>
+    public MapInGame?[] Maps = [];
 
     /// <summary>Registered subscribers, in registration order.</summary>
     public List<IGameSubscriber> gameSubcribers = null!;
@@ -103,7 +103,7 @@ public sealed partial class OnGameManager : Kiv_Singleton<OnGameManager>
         Application.VSyncCount = 0;
         Application.TargetFrameRate = targetFrameRate;
         gameSubcribers = new List<IGameSubscriber>();
-        for (int i = 0; i < Maps.Length; i++) Maps[i].map.SetActive(false);
+        for (int i = 0; i < Maps.Length; i++) Maps[i]?.map.SetActive(false);
         ActivateLevelMap();
     }
 
@@ -117,10 +117,18 @@ public sealed partial class OnGameManager : Kiv_Singleton<OnGameManager>
         _LevelManager record = table[current - 1];
         if (record.map < 0 || record.map >= Maps.Length)
             throw new InvalidOperationException($"level {current} uses map {record.map}, but the scene has {Maps.Length} maps");
-        MapInGame chosen = Maps[record.map];
+        MapInGame chosen = Maps[record.map] ?? throw new InvalidOperationException($"level {current} uses map {record.map}, which the scene did not build");
         chosen.map.SetActive(true);
         size = chosen.mapSize;
         chosen.navmesh.BuildNavMesh();
+    }
+
+    /// <summary>The arena index of the saved current level, the one a level scene shows; null when the save names no level of the table.</summary>
+    public static int? ArenaOfCurrentLevel()
+    {
+        int current = DataManager.Instance.userData.CurrentLevel;
+        List<_LevelManager> table = GlobalConfig.Instance.level;
+        return current >= 1 && current <= table.Count ? table[current - 1].map : null;
     }
 
     protected override void Start() => isLoaded = false;

@@ -55,8 +55,8 @@ public sealed class StressArenaTests : BotLevelTest
         int row = GlobalConfig.Instance.level[DataManager.Instance.userData.CurrentLevel - 1].map;
         StressArena.Enter(Game, bots);
         Steps(5);
-        Assert.False(Game.Maps[row].map.ActiveInHierarchy);
-        Assert.Equal(new Vector3(StressArena.Side, Game.Maps[row].mapSize.Y, StressArena.Side), Game.size);
+        Assert.False(Game.Maps[row]!.map.ActiveInHierarchy);
+        Assert.Equal(new Vector3(StressArena.Side, Game.Maps[row]!.mapSize.Y, StressArena.Side), Game.size);
         Assert.Equal(bots, Bots.Count);
         float farthest = 0f;
         foreach (var bot in Bots)

@@ -35,7 +35,7 @@ public sealed class BadSavedValuesTests : PlayerLevelTest
     private void AssertPlaying(int level)
     {
         _LevelManager row = GlobalConfig.Instance.level[level - 1];
-        Assert.True(Game.Maps[row.map].map.ActiveSelf);
+        Assert.True(Game.Maps[row.map]!.map.ActiveSelf);
         Assert.Equal("Level " + level, TopUI.Instance.LevelTxt.Value);
         Assert.Equal(OnGameManager.GAME_STATE.GAME_PLAY, Game.game_State);
         Assert.NotEmpty(Game.Bots);

@@ -40,8 +40,8 @@ public sealed class OnGameManagerTests : GameTest
         Build(currentLevel);
         for (int i = 0; i < Manager.Maps.Length; i++)
         {
-            Assert.Equal(i == map, Manager.Maps[i].map.ActiveSelf);
-            Assert.Equal(i == map, Manager.Maps[i].navmesh.Data is not null);
+            Assert.Equal(i == map, Manager.Maps[i]!.map.ActiveSelf);
+            Assert.Equal(i == map, Manager.Maps[i]!.navmesh.Data is not null);
         }
         Assert.Equal(LevelFixture.MapSizes[map], Manager.size);
         Assert.Equal(60, Application.TargetFrameRate);

@@ -69,7 +69,7 @@ public abstract class PlayerLevelTest : GameTest
         var props = new List<Game.Arena.SpawnObjects>();
         Behaviour.FindObjectsOfType(props);
         foreach (Game.Arena.SpawnObjects p in props) p.GameObject.SetActive(false);
-        foreach (MapInGame map in Game.Maps) if (map.map.ActiveSelf) map.navmesh.BuildNavMesh();
+        foreach (MapInGame? map in Game.Maps) if (map is not null && map.map.ActiveSelf) map.navmesh.BuildNavMesh();
     }
 
     /// <summary>Keeps a bot in the level so that it is not won at once; it stands far off in a corner.</summary>

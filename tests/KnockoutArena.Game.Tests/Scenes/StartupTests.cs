@@ -30,8 +30,8 @@ public sealed class StartupTests : GameTest
         Assert.Contains("Init Go TO Scene", ErrorLines);
         OnGameManager manager = OnGameManager.Instance;
         Assert.True(manager.IsPreparing);
-        Assert.True(manager.Maps[0].map.ActiveSelf);
-        Assert.NotNull(manager.Maps[0].navmesh.Data);
+        Assert.True(manager.Maps[0]!.map.ActiveSelf);
+        Assert.NotNull(manager.Maps[0]!.navmesh.Data);
         Assert.Equal("Level 1", TopUI.Instance.LevelTxt.Value);
         Assert.Equal("100", TopUI.Instance.textCurrency.Value);
         Assert.False(LoadingPanel.Instance.canvas.ActiveSelf);
@@ -52,14 +52,16 @@ public sealed class StartupTests : GameTest
     [Theory]
     [InlineData(2, 1)]
     [InlineData(8, 3)]
-    public void The_level_scene_shows_the_arena_of_the_saved_level(int currentLevel, int map)
+    public void The_level_scene_builds_and_shows_only_the_arena_of_the_saved_level(int currentLevel, int map)
     {
         DataManager.Instance.userData.CurrentLevel = currentLevel;
         Launch();
 
         OnGameManager manager = OnGameManager.Instance;
-        for (int i = 0; i < manager.Maps.Length; i++) Assert.Equal(i == map, manager.Maps[i].map.ActiveSelf);
-        Assert.Equal(manager.Maps[map].mapSize, manager.size);
+        Assert.True(manager.Maps.Length >= 4, $"{manager.Maps.Length} arenas");
+        for (int i = 0; i < manager.Maps.Length; i++) Assert.Equal(i == map, manager.Maps[i] is not null);
+        Assert.True(manager.Maps[map]!.map.ActiveSelf);
+        Assert.Equal(manager.Maps[map]!.mapSize, manager.size);
         Assert.Equal("Level " + currentLevel, TopUI.Instance.LevelTxt.Value);
     }
 

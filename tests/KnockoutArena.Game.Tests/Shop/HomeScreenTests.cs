@@ -35,7 +35,7 @@ public sealed class HomeScreenTests : PlayerLevelTest
 
         OnGameManager game = OnGameManager.Instance;
         int map = GlobalConfig.Instance.level[level - 1].map;
-        for (int i = 0; i < game.Maps.Length; i++) Assert.Equal(i == map, game.Maps[i].map.ActiveSelf);
+        for (int i = 0; i < game.Maps.Length; i++) Assert.Equal(i == map, game.Maps[i]?.map.ActiveSelf == true);
         Assert.Equal("Level " + level, TopUI.Instance.LevelTxt.Value);
     }
 
