@@ -86,6 +86,9 @@ public static class EndPopups
 
         popup.mainButton = popup.btnClaimByVideo;
         popup.backButton = popup.btnNoThank;
+        TapKeys pad = root.AddComponent<TapKeys>();
+        pad.popup = popup;
+        pad.north = [popup.btnUnlockReward];
     }
 
     private static void BuildLose(GameObject root)

@@ -56,6 +56,12 @@ public static class SettingsPopups
         // Enter and Escape both resume: neither key should throw the level away.
         popup.mainButton = popup.btnClose;
         popup.backButton = popup.btnClose;
+        TapKeys pad = root.AddComponent<TapKeys>();
+        pad.popup = popup;
+        pad.west = [popup.btnRetry];
+        pad.north = [popup.btnHome];
+        pad.leftShoulder = [popup.btnMusic];
+        pad.rightShoulder = [popup.btnVibrate];
     }
 
     private static void BuildSetting(GameObject root)
@@ -66,6 +72,10 @@ public static class SettingsPopups
         popup.btnClose = PopupLook.CloseButton(card);
         popup.mainButton = popup.btnClose;
         popup.backButton = popup.btnClose;
+        TapKeys pad = root.AddComponent<TapKeys>();
+        pad.popup = popup;
+        pad.leftShoulder = [popup.btnMusic];
+        pad.rightShoulder = [popup.btnVibrate];
     }
 
     private static void BuildExit(GameObject root)

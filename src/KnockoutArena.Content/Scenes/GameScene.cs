@@ -80,11 +80,12 @@ public static class GameScene
 
         // The skill buttons over the HUD, and the first level's lesson over them (its dim just under the buttons).
         SkillButtonsLayout.Layers skills = SkillButtonsLayout.Build(manager.gamePanel!);
-        // Keys and pad buttons for the overlay and the skill buttons.
+        // Keys and pad buttons for the overlay and the skills (in play their buttons, before it the add-a-charge buttons).
         TapKeys keys = shortcuts.GameObject.AddComponent<TapKeys>();
-        keys.submit = manager.gamePanel.btnTapToPlay;
-        keys.west = manager.gamePanel.btnFreezeAllBot;
-        keys.north = manager.gamePanel.btnGoKart;
+        GamePanel hud = manager.gamePanel;
+        keys.submit = [hud.btnTapToPlay];
+        keys.west = [hud.btnFreezeAllBot, hud.btnAddMore_FAB];
+        keys.north = [hud.btnGoKart, hud.btnAddMore_GoKart];
         TutorialLayout.Build(ui, fighter.joystick, manager.gamePanel!, skills.Skills);
 
         // Developer mode only: the hidden admin panel.

@@ -46,7 +46,11 @@ public static class HomeScene
         top.LevelTxt.Transform.Parent!.GameObject.SetActive(false);
         PopupShortcuts shortcuts = new GameObject("PopupShortcuts").AddComponent<PopupShortcuts>();
         shortcuts.atHome = true;
-        shortcuts.GameObject.AddComponent<TapKeys>().submit = panel.btnPlay;
+        TapKeys keys = shortcuts.GameObject.AddComponent<TapKeys>();
+        keys.submit = [panel.btnPlay];
+        keys.west = [panel.btnSkin];
+        keys.north = [panel.btnVideo];
+        keys.select = [top.btnSetting];
 
         PopupContainer.Build();
     }

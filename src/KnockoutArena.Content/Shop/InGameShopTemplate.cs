@@ -39,7 +39,6 @@ internal static class InGameShopTemplate
     {
         PopupLook.Root(root);
         InGameShopPopup popup = root.AddComponent<InGameShopPopup>();
-        root.AddComponent<WardrobePad>().shop = popup;
         RectTransform window = UiFactory.Element(root, "Window", Vector2.Zero);
         window.Stretch();
         popup.window = window.GameObject;
@@ -152,6 +151,11 @@ internal static class InGameShopTemplate
         popup.btnPlay = PopupLook.BigButton(c, "btnPlay", "PLAY", ButtonStyle.Green, playSize, 88f);
         popup.btnPlay.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 18f), playSize);
         popup.mainButton = popup.btnPlay;
+        // The pad's own: tabs, items and buying in WardrobePad, the coin offer on select.
+        popup.GameObject.AddComponent<WardrobePad>().shop = popup;
+        TapKeys pad = popup.GameObject.AddComponent<TapKeys>();
+        pad.popup = popup;
+        pad.select = [popup.btnMoreCoins];
     }
 
     private static Button Tab(GameObject card, string name, string label, Engine.UI.Sprite? icon, int index, out GameObject marker)

@@ -6,26 +6,47 @@ using KnockoutArena.Engine.UI;
 namespace KnockoutArena.Game.Screens;
 
 /// <summary>
-/// Keys and gamepad buttons that stand for taps on the screen's own buttons while no popup is open, so a level can be
-/// played from the home screen to its end popup on the keyboard alone or on a gamepad alone: Enter or the pad's south
-/// button taps <see cref="submit"/> (home's play button; in a level the tap-to-play overlay, which also resumes a paused
-/// level), the pad's west and north buttons tap <see cref="west"/> and <see cref="north"/> (the freeze and go-kart
-/// skill buttons; the keyboard player has the mouse for those). A press taps only what a tap on the button's middle
-/// would reach now, so nothing goes through the loading screen, an ad or a dimmed lesson step, and a button that is
-/// hidden or not interactable stays untouched.
+/// Keys and gamepad buttons that stand for taps on buttons, so the game can be played on the keyboard alone or on a
+/// gamepad alone. Each list names the buttons one press stands for, in order: the press taps the first of them that a
+/// tap on its middle would reach now, so nothing goes through the loading screen, an ad or a dimmed lesson step, and a
+/// hidden or locked button stays untouched. A screen's keys (no <see cref="popup"/>) act while no popup is open;
+/// a popup's act while it is the top popup, and not in the frame it was shown (a press that opened it presses
+/// nothing in it). Enter or the pad's south button is <see cref="submit"/> (a popup's main button is the open-popup
+/// list's); <see cref="west"/>, <see cref="north"/>, <see cref="select"/> and the shoulders are pad buttons only.
 /// </summary>
 public sealed class TapKeys : Behaviour
 {
-    public Button? submit, west, north;
+    /// <summary>The popup these keys belong to; null for the screen's own.</summary>
+    public IPopup? popup;
+
+    public Button?[] submit = [], west = [], north = [], select = [], leftShoulder = [], rightShoulder = [];
 
     protected override void Update()
     {
-        bool go = Input.GetSubmitDown();
-        bool w = Input.GetGamepadButtonDown(GamepadButton.West);
-        bool n = Input.GetGamepadButtonDown(GamepadButton.North);
-        if (!(go || w || n) || OpenPopups.Current.Count > 0) return;
-        if (go) EventSystem.TapIfReachable(submit);
-        if (w) EventSystem.TapIfReachable(west);
-        if (n) EventSystem.TapIfReachable(north);
+        bool go = submit.Length > 0 && Input.GetSubmitDown();
+        bool w = Down(west, GamepadButton.West), n = Down(north, GamepadButton.North), s = Down(select, GamepadButton.Select);
+        bool l = Down(leftShoulder, GamepadButton.LeftShoulder), r = Down(rightShoulder, GamepadButton.RightShoulder);
+        if (!(go || w || n || s || l || r) || !Listening()) return;
+        if (go) TapFirst(submit);
+        if (w) TapFirst(west);
+        if (n) TapFirst(north);
+        if (s) TapFirst(select);
+        if (l) TapFirst(leftShoulder);
+        if (r) TapFirst(rightShoulder);
+    }
+
+    private static bool Down(Button?[] buttons, GamepadButton b) => buttons.Length > 0 && Input.GetGamepadButtonDown(b);
+
+    private bool Listening()
+    {
+        OpenPopups open = OpenPopups.Current;
+        if (popup is null) return open.Count == 0;
+        return ReferenceEquals(open.Top, popup) && !open.ShownThisFrame;
+    }
+
+    private static void TapFirst(Button?[] buttons)
+    {
+        for (int i = 0; i < buttons.Length; i++)
+            if (EventSystem.TapIfReachable(buttons[i])) return;
     }
 }

@@ -5,6 +5,7 @@ using KnockoutArena.Engine.Input;
 using KnockoutArena.Game.Data;
 using KnockoutArena.Game.Level;
 using KnockoutArena.Game.Screens;
+using KnockoutArena.Services.Ads;
 
 namespace KnockoutArena.Game.Tests.Screens;
 
@@ -96,6 +97,75 @@ public sealed class NoPointerPlayTests : EndPopupTest
         RunSeconds(0.4f);
         Assert.Equal(0, OpenPopups.Current.Count);
         Assert.Equal(SCENE_NAME.Home, Rt.Scenes.ActiveScene.Name);
+    }
+
+    // The pad's other buttons, screen by screen: each taps the button a finger would.
+    [Theory]
+    [InlineData("home", GamepadButton.West, "wardrobe")]
+    [InlineData("home", GamepadButton.Select, "settings")]
+    [InlineData("home", GamepadButton.North, "video")] // "+100 FREE"
+    [InlineData("settings", GamepadButton.LeftShoulder, "sound off")]
+    [InlineData("settings", GamepadButton.RightShoulder, "vibration off")]
+    [InlineData("wardrobe", GamepadButton.Select, "coin offer")]
+    [InlineData("ready", GamepadButton.West, "video")] // a freeze charge for a video
+    [InlineData("ready", GamepadButton.North, "video")] // a go-kart charge
+    [InlineData("pause", GamepadButton.LeftShoulder, "sound off")]
+    [InlineData("pause", GamepadButton.RightShoulder, "vibration off")]
+    [InlineData("pause", GamepadButton.West, "retry")]
+    [InlineData("pause", GamepadButton.North, "home")]
+    [InlineData("win", GamepadButton.North, "video")] // UNLOCK
+    public void The_pad_reaches_every_choice_of_the_screens(string screen, GamepadButton button, string outcome)
+    {
+        Engine.Platform.Device.ReachabilityOverride = Engine.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+        try
+        {
+            if (screen is "home" or "settings" or "wardrobe") OpenHome();
+            else if (screen == "win") EndLevel(won: true);
+            else PrepareLevel(2);
+            AdNetwork.Current.Settings = new AdNetworkSettings { LoadLatencySeconds = 0.1, AdSeconds = 2 };
+            AdNetwork.Current.Script.Fill = AdFill.Always;
+            RunSeconds(0.5f);
+            switch (screen)
+            {
+                case "settings":
+                    Pad(GamepadButton.Select);
+                    break;
+                case "wardrobe":
+                    Pad(GamepadButton.West);
+                    break;
+                case "pause":
+                    TapToPlay();
+                    Pad(GamepadButton.Start);
+                    break;
+                case "win":
+                    RunUntil(() => GameWinPopup.instance is { isReady: true }, "the win popup ready", 8f);
+                    break;
+            }
+            RunSeconds(0.5f);
+            string top = OpenPopups.Current.Top?.PopupName ?? "";
+            Pad(button);
+            switch (outcome)
+            {
+                case "wardrobe": Assert.True(Open(POPUP_NAME.InGameShop)); break;
+                case "settings": Assert.True(Open(POPUP_NAME.Setting)); break;
+                case "coin offer": Assert.True(Open(POPUP_NAME.ShowEnoughCurrency)); break;
+                case "sound off":
+                    Assert.False(DataManager.Instance.globalData.IsSoundOn);
+                    Assert.Equal(top, OpenPopups.Current.Top?.PopupName);
+                    break;
+                case "vibration off": Assert.False(DataManager.Instance.globalData.IsVibrate); break;
+                case "video": RunUntil(() => AdNetwork.Current.IsShowingAd, "the video"); break;
+                case "retry":
+                    RunUntil(() => Game.IsPreparing && !Open(POPUP_NAME.Pause) && !LoadingPanel.Instance.canvas.ActiveSelf, "the level again");
+                    Assert.Equal(1f, Time.TimeScale);
+                    break;
+                case "home": RunUntil(() => AtHome, "the home screen"); break;
+            }
+        }
+        finally
+        {
+            Engine.Platform.Device.ReachabilityOverride = null;
+        }
     }
 
     // What a tap could not reach, a key or a pad button does not press either.

@@ -23,6 +23,9 @@ public sealed class OpenPopups : EngineSystem
 
     public int Count => open.Count;
 
+    /// <summary>A popup was shown in this frame (keys reach no popup in the frame it was shown).</summary>
+    public bool ShownThisFrame => shownFrame == Time.FrameCount;
+
     /// <summary>The popup shown last that is still open, or null.</summary>
     public IPopup? Top => open.Count == 0 ? null : open[^1];
 
@@ -69,7 +72,7 @@ public sealed class OpenPopups : EngineSystem
 
     protected override void Update()
     {
-        if (open.Count == 0 || shownFrame == Time.FrameCount) return;
+        if (open.Count == 0 || ShownThisFrame) return;
         IPopup top = open[^1];
         if (Input.GetSubmitDown()) EventSystem.TapIfReachable(top.MainButton);
         else if (Input.GetCancelDown()) EventSystem.TapIfReachable(top.BackButton);
