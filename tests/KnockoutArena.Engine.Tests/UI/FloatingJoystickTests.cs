@@ -101,40 +101,29 @@ public sealed class FloatingJoystickTests : UiTest
     }
 
     [Theory]
-    [InlineData(new[] { Key.D }, 1f, 0f)]
-    [InlineData(new[] { Key.Left }, -1f, 0f)]
-    [InlineData(new[] { Key.S }, 0f, -1f)]
-    [InlineData(new[] { Key.W, Key.D }, 0.70710677f, 0.70710677f)]
-    public void Keys_drive_the_same_input_and_up_flag(Key[] keys, float x, float y)
+    [InlineData(new[] { "D" }, 1f, 0f)]
+    [InlineData(new[] { "Left" }, -1f, 0f)]
+    [InlineData(new[] { "S" }, 0f, -1f)]
+    [InlineData(new[] { "W", "D" }, 0.70710677f, 0.70710677f)]
+    [InlineData(new[] { "DPadRight" }, 1f, 0f)] // a gamepad's d-pad as the arrow keys
+    [InlineData(new[] { "DPadDown" }, 0f, -1f)]
+    [InlineData(new[] { "DPadUp", "DPadLeft" }, -0.70710677f, 0.70710677f)]
+    public void Keys_and_the_d_pad_drive_the_same_input_and_up_flag(string[] presses, float x, float y)
     {
-        foreach (Key k in keys) Pointer.KeyDown(k);
+        foreach (string p in presses)
+            if (Enum.TryParse(p, out Key k)) Pointer.KeyDown(k);
+            else Pointer.GamepadButtonDown(Enum.Parse<GamepadButton>(p));
         Play();
         Assert.Equal(x, stick.Input.X, 4);
         Assert.Equal(y, stick.Input.Y, 4);
         Assert.False(stick.Up);
         Assert.True(stick.IsHeld);
-        foreach (Key k in keys) Pointer.KeyUp(k);
+        foreach (string p in presses)
+            if (Enum.TryParse(p, out Key k)) Pointer.KeyUp(k);
+            else Pointer.GamepadButtonUp(Enum.Parse<GamepadButton>(p));
         Play();
         Assert.Equal(Vector2.Zero, stick.Input);
-        Assert.True(stick.Up);
-    }
-
-    [Theory]
-    [InlineData(new[] { GamepadButton.DPadRight }, 1f, 0f)]
-    [InlineData(new[] { GamepadButton.DPadDown }, 0f, -1f)]
-    [InlineData(new[] { GamepadButton.DPadUp, GamepadButton.DPadLeft }, -0.70710677f, 0.70710677f)]
-    public void The_gamepad_d_pad_drives_the_input_as_the_arrow_keys_do(GamepadButton[] buttons, float x, float y)
-    {
-        foreach (GamepadButton b in buttons) Pointer.GamepadButtonDown(b);
-        Play();
-        Assert.Equal(x, stick.Input.X, 4);
-        Assert.Equal(y, stick.Input.Y, 4);
-        Assert.True(stick.IsHeld);
-        Assert.False(stick.Up);
-        foreach (GamepadButton b in buttons) Pointer.GamepadButtonUp(b);
-        Play();
-        Assert.Equal(Vector2.Zero, stick.Input);
-        Assert.True(stick.Up); // letting go punches, as a released key does
+        Assert.True(stick.Up); // letting go punches
     }
 
     [Fact]
