@@ -17,8 +17,16 @@ internal sealed class AnimationPose
         Scales = new Vector3[bones];
     }
 
+    // What this pose was last sampled from. Sampling the same state again over the same rest pose and bones writes the
+    // very channels it wrote last time, and nothing else writes into a sampled pose, so the other channels still hold the
+    // rest values copied then: a fighter's clips key every bone, and its pose need not be copied from rest every frame.
+    private AnimatorState? sampledState;
+    private AnimationPose? sampledRest;
+    private Transform?[]? sampledBones;
+
     public int Count => Positions.Length;
 
+    /// <summary>Copies every channel of <paramref name="other"/> (not into a pose that is sampled: see <see cref="Sample"/>).</summary>
     public void CopyFrom(AnimationPose other)
     {
         // Span copies: a plain block move, without Array.Copy's type checks (every sample starts from the rest pose).
@@ -42,7 +50,13 @@ internal sealed class AnimationPose
     /// <summary>Starts from <paramref name="rest"/> (bones the clip does not key keep their rest values) and applies the clip at that time.</summary>
     public void Sample(AnimatorState state, float clipTime, AnimationPose rest, Transform?[] bones)
     {
-        CopyFrom(rest);
+        if (state != sampledState || rest != sampledRest || bones != sampledBones)
+        {
+            CopyFrom(rest);
+            sampledState = state;
+            sampledRest = rest;
+            sampledBones = bones;
+        }
         List<BoneCurve> curves = state.Clip.CurveList;
         int[] map = state.CurveBones;
         var spot = default(KeySpot);

@@ -295,6 +295,47 @@ public class AnimatorTests : RuntimeTest
         Assert.Equal(new Vector3(2f), arm.LocalScale);
     }
 
+    // Two states keying different channels, played and faded in turns: whatever a state's clip does not key is at its
+    // rest value in every frame the state shows, however often the states took turns before.
+    [Theory]
+    [InlineData("play", 0f)]
+    [InlineData("fade", 0.15f)]
+    public void Channels_the_playing_state_does_not_key_are_at_rest_whatever_played_before(string how, float fade)
+    {
+        var arm = new AnimationClip("Arm", 0.5f, loop: true);
+        arm.Bone(AnimationTestRig.Arm).RotationEuler(0f, new Vector3(0f, 60f, 0f)).RotationEuler(0.5f, new Vector3(0f, 80f, 0f));
+        var body = new AnimationClip("Body", 0.5f, loop: true);
+        body.Bone("Body").Position(0f, new Vector3(0f, 1f, 0f)).Position(0.5f, new Vector3(0f, 2f, 0f));
+        body.Bone(AnimationTestRig.Arm).Scale(0f, new Vector3(2f)).Scale(0.5f, new Vector3(3f));
+        var c = new AnimatorController("Turns");
+        c.AddState("Arm", arm);
+        c.AddState("Body", body);
+        (GameObject root, Transform armBone, Animator animator) = AnimationTestRig.Build(c);
+        Transform bodyBone = root.Transform.GetChild(0);
+        bodyBone.LocalPosition = new Vector3(0f, 0.5f, 0f);
+
+        string[] turns = ["Arm", "Arm", "Body", "Arm", "Body", "Body", "Arm"];
+        foreach (string state in turns)
+        {
+            if (how == "play") animator.Play(state);
+            else animator.CrossFade(state, fade);
+            Frames(20, 0.02f); // past any fade
+            Assert.Equal(state, animator.CurrentStateName);
+            if (state == "Arm")
+            {
+                Assert.Equal(new Vector3(0f, 0.5f, 0f), bodyBone.LocalPosition);
+                Assert.Equal(Vector3.One, armBone.LocalScale);
+                Assert.True(AnimationTestRig.Yaw(armBone) > 59f);
+            }
+            else
+            {
+                Assert.Equal(Quaternion.Identity, armBone.LocalRotation);
+                Assert.True(bodyBone.LocalPosition.Y > 0.99f);
+                Assert.True(armBone.LocalScale.X > 1.99f);
+            }
+        }
+    }
+
     [Fact]
     public void A_condition_on_an_unknown_parameter_is_reported_naming_controller_and_parameter()
     {
