@@ -16,21 +16,18 @@ public enum TextOverflow
 /// <summary>
 /// A string drawn in the bold UI font (or the regular one). The string is kept as given: setting the same
 /// string again, or the same number through <see cref="SetNumber(long)"/>, changes nothing, so the renderer's cached
-/// glyph buffer is reused and no text is formatted per frame. Numbers from 0 to 9999 are formatted once for the
-/// whole game, and so are the first few hundred prefixed ones ("+50"), so a health bar counting down or a reward
-/// label allocates nothing once the values have been seen. A larger number (a coin balance running up past 9999) is
-/// written into digits of the text's own, which the renderer reads as <see cref="Chars"/>; its string is made only if
-/// <see cref="Value"/> is read. Sizes are in the element's units.
+/// glyph buffer is reused and no text is formatted per frame. A number is written into digits of the text's own,
+/// which the renderer reads as <see cref="Chars"/>; its string is made only if <see cref="Value"/> is read, so a health
+/// bar counting down or a coin balance running up allocates nothing, from the first value on. The first few hundred
+/// prefixed numbers ("+50") are formatted once for the whole game. Sizes are in the element's units.
 /// </summary>
 public sealed class Text : Graphic
 {
-    private const int SharedNumbers = 10000;
     private const int SharedPrefixed = 512;
-    private static readonly string?[] numberTexts = new string?[SharedNumbers];
     private static readonly Dictionary<(string Prefix, long Number), string> prefixedTexts = new();
 
     private string value = string.Empty;
-    private char[]? digits; // a number outside the shared ones, when digitCount > 0 (then value is out of date)
+    private char[]? digits; // the number shown, when digitCount > 0 (then value is out of date)
     private int digitCount;
     private long lastNumber;
     private string? lastPrefix;
@@ -82,8 +79,8 @@ public sealed class Text : Graphic
     {
         if (string.IsNullOrEmpty(prefix)) prefix = null;
         if (showsNumber && number == lastNumber && string.Equals(prefix, lastPrefix, StringComparison.Ordinal)) return;
-        if (prefix is null && (number < 0 || number >= SharedNumbers)) WriteDigits(number);
-        else Value = prefix is null ? Format(number) : Format(prefix, number);
+        if (prefix is null) WriteDigits(number);
+        else Value = Format(prefix, number);
         lastNumber = number;
         lastPrefix = prefix;
         showsNumber = true;
@@ -107,16 +104,10 @@ public sealed class Text : Graphic
         lock (prefixedTexts) // a scene may be built on a loading thread
         {
             if (prefixedTexts.TryGetValue((prefix, number), out string? known)) return known;
-            string text = prefix + Format(number);
+            string text = prefix + number.ToString(CultureInfo.InvariantCulture);
             if (prefixedTexts.Count < SharedPrefixed) prefixedTexts.Add((prefix, number), text);
             return text;
         }
-    }
-
-    private static string Format(long number)
-    {
-        if (number < 0 || number >= SharedNumbers) return number.ToString(CultureInfo.InvariantCulture);
-        return numberTexts[number] ??= number.ToString(CultureInfo.InvariantCulture);
     }
 
     public float FontSize

@@ -35,10 +35,10 @@ public sealed class TextTests : RuntimeTest
     }
 
     [Fact]
-    public void A_balance_running_up_past_9999_allocates_nothing_and_changes_the_text_at_every_new_number()
+    public void A_number_running_up_or_down_allocates_nothing_from_its_first_value_and_changes_the_text_at_every_new_one()
     {
         var text = new Text();
-        text.SetNumber(10_000);
+        text.SetNumber(10_000); // the text's digits are made with its first number
         int changes = 0;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (long n = 10_000; n <= 12_500; n += 7)
@@ -53,6 +53,12 @@ public sealed class TextTests : RuntimeTest
         Assert.Equal(0, allocated);
         Assert.Equal((12_500 - 10_000) / 7, changes); // every step but the first, which was shown already
         Assert.Equal("12499", text.Chars.ToString());
+
+        // A health bar counting down through values never shown before in this process.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (long hp = 8_765; hp >= 0; hp -= 13) text.SetNumber(hp);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("3", text.Chars.ToString());
     }
 
     // A string and a large number in turn: "s:" sets the string, "n:" the number; then the text shown and whether it changed.
