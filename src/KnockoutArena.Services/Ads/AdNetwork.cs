@@ -1,6 +1,5 @@
 using KnockoutArena.Engine.Core;
 using KnockoutArena.Engine.Input;
-using Keys = KnockoutArena.Engine.Input.Key;
 
 namespace KnockoutArena.Services.Ads;
 
@@ -21,7 +20,8 @@ public enum BannerPosition
 /// </summary>
 public sealed class AdNetwork : EngineSystem
 {
-    private readonly Dictionary<string, AdUnit> units = new(StringComparer.Ordinal);
+    // By format and unit id, as a pair: a key made of the two as a string cost a string at every load and ready check.
+    private readonly Dictionary<(AdKind Kind, string Id), AdUnit> units = new();
     private readonly List<AdUnit> due = new();
     private AdNetworkSettings settings = new();
     private Random fillRandom = new(1);
@@ -161,7 +161,7 @@ public sealed class AdNetwork : EngineSystem
     }
 
     private bool IsReady(AdKind kind, string adUnitId) =>
-        units.TryGetValue(Key(kind, adUnitId ?? ""), out AdUnit? u) && u.Status == UnitStatus.Ready;
+        units.TryGetValue((kind, adUnitId ?? ""), out AdUnit? u) && u.Status == UnitStatus.Ready;
 
     private void Show(AdKind kind, string adUnitId, string? placement)
     {
@@ -209,9 +209,10 @@ public sealed class AdNetwork : EngineSystem
     {
         ShownAd? s = shown;
         if (s is null) return;
-        bool back = Input.GetKeyDown(Keys.Escape);
-        Input.UseKeyDown(Keys.Escape);
-        Input.UseKeyDown(Keys.Enter);
+        // Escape or a pad's east button goes back; Enter and the south button reach nothing under the ad either.
+        bool back = Input.GetCancelDown();
+        Input.UseCancelDown();
+        Input.UseSubmitDown();
         if (back && s.CountdownDone) CloseShownAd();
     }
 
@@ -282,19 +283,19 @@ public sealed class AdNetwork : EngineSystem
             return;
         }
         AdError? error = null;
-        if (!IsInitialized) error = new AdError(AdErrorCodes.InvalidAdUnit, "the network is not initialised");
-        else if (unit.Id.Length == 0) error = new AdError(AdErrorCodes.InvalidAdUnit, "no ad unit id");
+        if (!IsInitialized) error = NotInitialised;
+        else if (unit.Id.Length == 0) error = NoAdUnitId;
         else if (unit.Kind == AdKind.Interstitial && Script.FailNextInterstitialLoads > 0)
         {
             Script.FailNextInterstitialLoads--;
-            error = new AdError(AdErrorCodes.NoFill, "no fill");
+            error = NoFill;
         }
         else if (unit.Kind == AdKind.Rewarded && Script.FailNextRewardedLoads > 0)
         {
             Script.FailNextRewardedLoads--;
-            error = new AdError(AdErrorCodes.NoFill, "no fill");
+            error = NoFill;
         }
-        else if (!Fills(settings.FillRate)) error = new AdError(AdErrorCodes.NoFill, "no fill");
+        else if (!Fills(settings.FillRate)) error = NoFill;
 
         if (error is not null)
         {
@@ -303,7 +304,21 @@ public sealed class AdNetwork : EngineSystem
             return;
         }
         unit.Status = UnitStatus.Ready;
-        events.RaiseLoaded(unit.Id, new AdInfo(unit.Id, FormatName(unit.Kind), settings.NetworkName, "", Revenue(unit.Kind)));
+        events.RaiseLoaded(unit.Id, LoadedInfo(unit));
+    }
+
+    // The answers are records nobody changes: the same ones serve every load.
+    private static readonly AdError NotInitialised = new(AdErrorCodes.InvalidAdUnit, "the network is not initialised");
+    private static readonly AdError NoAdUnitId = new(AdErrorCodes.InvalidAdUnit, "no ad unit id");
+    private static readonly AdError NoFill = new(AdErrorCodes.NoFill, "no fill");
+
+    private AdInfo LoadedInfo(AdUnit unit)
+    {
+        AdInfo? last = unit.LoadedInfo;
+        double revenue = Revenue(unit.Kind);
+        if (last is null || last.NetworkName != settings.NetworkName || last.Revenue != revenue)
+            unit.LoadedInfo = last = new AdInfo(unit.Id, FormatName(unit.Kind), settings.NetworkName, "", revenue);
+        return last;
     }
 
     private bool Fills(double rate) => Script.Fill switch
@@ -337,12 +352,9 @@ public sealed class AdNetwork : EngineSystem
 
     private AdUnit UnitOf(AdKind kind, string id)
     {
-        string key = Key(kind, id);
-        if (!units.TryGetValue(key, out AdUnit? u)) units[key] = u = new AdUnit(kind, id);
+        if (!units.TryGetValue((kind, id), out AdUnit? u)) units[(kind, id)] = u = new AdUnit(kind, id);
         return u;
     }
-
-    private static string Key(AdKind kind, string id) => (kind == AdKind.Interstitial ? "i:" : "r:") + id;
 
     private FullScreenAdEvents Events(AdKind kind) => kind == AdKind.Interstitial ? Interstitial : Rewarded;
 
@@ -380,6 +392,9 @@ internal sealed class AdUnit(AdKind kind, string id)
     public string Id { get; } = id;
     public UnitStatus Status { get; set; }
     public double Due { get; set; }
+
+    /// <summary>What the last load told (settings unchanged, the next one tells the same).</summary>
+    public AdInfo? LoadedInfo { get; set; }
 }
 
 /// <summary>The full-screen ad on the screen.</summary>

@@ -21,6 +21,35 @@ public sealed class AdapterTests : AdsFixture
         Assert.Equal(seconds, KivMediation_AdapterMAX.RetryDelaySeconds(attempt));
 
     [Fact]
+    public void Loads_that_fail_all_game_long_and_are_retried_allocate_nothing_once_the_first_failures_are_told()
+    {
+        Network.Script.Fill = AdFill.Never;
+        KivMediation_AdaptSwitcher.Setup(true);
+        RunSeconds(200f); // the retries have reached their longest delay, each format's failure told once
+        Lines.Capacity = Lines.Count + 1000; // this test's own log capture does not grow while measured
+        int loads = Count("[MAX] Load Reward video") + Count("[MAX] Load Interstitial video");
+
+        // Counted in the frames where the adapter logged a load or its failure (the runtime's own upkeep is not
+        // the ads' business).
+        long allocated = 0;
+        int adFrames = 0;
+        for (int f = 0; f < 200 * 60; f++)
+        {
+            int lines = Lines.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Rt.Frame(1f / 60f);
+            long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Lines.Count == lines) continue;
+            allocated += spent;
+            adFrames++;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.True(adFrames >= 4, "the loads went on failing and being retried");
+        Assert.True(Count("[MAX] Load Reward video") + Count("[MAX] Load Interstitial video") >= loads + 4, "the loads went on failing and being retried");
+    }
+
+    [Fact]
     public void Failed_interstitial_loads_are_retried_after_2_4_and_8_seconds_and_a_load_resets_the_delay()
     {
         var loads = new List<float>();

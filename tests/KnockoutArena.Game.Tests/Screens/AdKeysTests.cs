@@ -25,6 +25,12 @@ public sealed class AdKeysTests : PlayerLevelTest
         Frames(3);
     }
 
+    private void QuickPad(GamepadButton button)
+    {
+        Device.GamepadPressWithinFrame(button);
+        Frames(3);
+    }
+
     private void HomeVideo()
     {
         OpenHome();
@@ -56,5 +62,23 @@ public sealed class AdKeysTests : PlayerLevelTest
         QuickKey(Key.Escape); // the ad is gone: Escape is the home screen's again
         RunSeconds(0.4f);
         Assert.True(OpenPopups.Current.Contains(POPUP_NAME.Exit));
+    }
+
+    [Fact]
+    public void A_pads_buttons_during_the_ad_reach_nothing_under_it_and_its_east_button_closes_it_only_once_its_reward_is_earned()
+    {
+        HomeVideo();
+        QuickPad(GamepadButton.East);
+        QuickPad(GamepadButton.South); // at home with no popup, south would press play
+        Assert.True(Network.IsShowingAd);
+        Assert.Equal(0, OpenPopups.Current.Count);
+        Assert.Equal(SCENE_NAME.Home, Rt.Scenes.ActiveScene.Name);
+
+        int before = DataManager.Instance.userData.Currency;
+        RunSeconds(2.2f);
+        QuickPad(GamepadButton.East);
+        Assert.False(Network.IsShowingAd);
+        RunSeconds(0.5f);
+        Assert.Equal(before + HomePanel.VideoCoins, DataManager.Instance.userData.Currency); // watched to the end: paid once
     }
 }

@@ -368,7 +368,7 @@ public sealed class KivMediation_AdapterMAX : KivMediation_Adapter
         if (!Answered(unit, "load failure")) return;
         ref int attempt = ref RetryAttempt(unit);
         attempt++;
-        DebugHelper.Debug(unit.Label + " failed to load with error code: " + code);
+        DebugHelper.Debug(unit.LoadFailedLine(code));
         Invoke(unit.Kind == AdKind.Interstitial ? nameof(LoadInterstitial) : nameof(LoadRewardedVideo), RetryDelaySeconds(attempt));
     }
 

@@ -14,6 +14,20 @@ internal sealed class FullScreenUnit(AdKind kind, string label)
     /// <summary>How the adapter's log lines name the format.</summary>
     public string Label { get; } = label;
 
+    private int failedCode;
+    private string? failedLine;
+
+    /// <summary>The log line of a failed load; the same code as the last time gives the same line, made once.</summary>
+    public string LoadFailedLine(int code)
+    {
+        if (failedLine is null || code != failedCode)
+        {
+            failedLine = Label + " failed to load with error code: " + code;
+            failedCode = code;
+        }
+        return failedLine;
+    }
+
     /// <summary>Seconds (real time) a load has waited for its answer; -1 when none is awaited.</summary>
     public float LoadWait = -1f;
 
