@@ -153,32 +153,22 @@ public class ReusableRoutineTests
     [InlineData("Update", 0.5f, 1f, "destroy", 2, 0)]
     [InlineData("Update", 0.5f, 1f, "stop all", 3, 1)]
     [InlineData("Update", 0.5f, 1f, "disable", 2, 2)]
-    public void A_timed_routine_runs_at_the_frames_and_places_among_routines_of_the_iterator_it_stands_for(string startIn, float seconds, float timeScale, string action, int starts, int ends)
+    // With a token, and a wait of each start's own (each start waits 0.1 s longer than the one before).
+    [InlineData("Update", 0.5f, 1f, "", 3, 3, true)]
+    [InlineData("Update", 0.5f, 0.5f, "", 3, 3, true)]
+    [InlineData("Update", 0f, 1f, "", 3, 3, true)]
+    [InlineData("Update", 0.105f, 1f, "", 3, 3, true)]
+    [InlineData("FixedUpdate", 0.5f, 1f, "", 3, 3, true)]
+    [InlineData("FixedUpdate", 0.3f, 0.5f, "", 3, 3, true)]
+    [InlineData("between", 0.5f, 1f, "", 3, 3, true)]
+    [InlineData("Update", 0.5f, 1f, "deactivate", 3, 1, true)]
+    [InlineData("Update", 0.5f, 1f, "destroy", 2, 0, true)]
+    [InlineData("Update", 0.5f, 1f, "stop all", 3, 1, true)]
+    [InlineData("Update", 0.5f, 1f, "disable", 2, 2, true)]
+    public void A_timed_routine_runs_at_the_frames_and_places_among_routines_of_the_iterator_it_stands_for(string startIn, float seconds, float timeScale, string action, int starts, int ends, bool tokened = false)
     {
-        List<string> iterator = Play(reused: false, startIn, seconds, timeScale, action);
-        List<string> timed = Play(reused: true, startIn, seconds, timeScale, action);
-
-        Assert.Equal(iterator, timed);
-        Assert.Equal(starts, timed.Count(t => t.StartsWith("start@", StringComparison.Ordinal)));
-        Assert.Equal(ends, timed.Count(t => t.StartsWith("owner.then", StringComparison.Ordinal)));
-    }
-
-    [Theory]
-    [InlineData("Update", 0.5f, 1f, "", 3, 3)]
-    [InlineData("Update", 0.5f, 0.5f, "", 3, 3)]
-    [InlineData("Update", 0f, 1f, "", 3, 3)]
-    [InlineData("Update", 0.105f, 1f, "", 3, 3)]
-    [InlineData("FixedUpdate", 0.5f, 1f, "", 3, 3)]
-    [InlineData("FixedUpdate", 0.3f, 0.5f, "", 3, 3)]
-    [InlineData("between", 0.5f, 1f, "", 3, 3)]
-    [InlineData("Update", 0.5f, 1f, "deactivate", 3, 1)]
-    [InlineData("Update", 0.5f, 1f, "destroy", 2, 0)]
-    [InlineData("Update", 0.5f, 1f, "stop all", 3, 1)]
-    [InlineData("Update", 0.5f, 1f, "disable", 2, 2)]
-    public void A_timed_routine_with_a_token_and_a_wait_of_each_start_runs_as_its_iterator(string startIn, float seconds, float timeScale, string action, int starts, int ends)
-    {
-        List<string> iterator = Play(reused: false, startIn, seconds, timeScale, action, tokened: true);
-        List<string> timed = Play(reused: true, startIn, seconds, timeScale, action, tokened: true);
+        List<string> iterator = Play(reused: false, startIn, seconds, timeScale, action, tokened: tokened);
+        List<string> timed = Play(reused: true, startIn, seconds, timeScale, action, tokened: tokened);
 
         Assert.Equal(iterator, timed);
         Assert.Equal(starts, timed.Count(t => t.StartsWith("start@", StringComparison.Ordinal)));
