@@ -65,4 +65,24 @@ public class MipChainTests
         Assert.Throws<ArgumentException>(() => MipChain.Build(new byte[11], 2, 2, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => MipChain.Build([], 0, 2, 3));
     }
+
+    [Fact]
+    public void A_chain_built_into_a_kept_buffer_holding_an_older_larger_one_is_the_same_chain_and_needs_no_new_buffer()
+    {
+        var buffer = new byte[0];
+        var rnd = new Random(5);
+        var big = new byte[64 * 64 * 4];
+        rnd.NextBytes(big);
+        int first = MipChain.BuildInto(big, 64, 64, 4, ref buffer);
+        Assert.Equal(MipChain.Build(big, 64, 64, 4), buffer[..first]);
+        byte[] kept = buffer;
+        foreach ((int w, int h) in new[] { (5, 3), (32, 16), (1, 7), (64, 64) })
+        {
+            var top = new byte[w * h * 4];
+            rnd.NextBytes(top);
+            int n = MipChain.BuildInto(top, w, h, 4, ref buffer);
+            Assert.Same(kept, buffer);
+            Assert.Equal(MipChain.Build(top, w, h, 4), buffer[..n]); // every byte of the chain written, none left from before
+        }
+    }
 }

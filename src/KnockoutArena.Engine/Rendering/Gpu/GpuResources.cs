@@ -155,11 +155,23 @@ public static class GpuResources
         return native;
     }
 
+    private static byte[] uploadChain = [];
+
     private static unsafe RL.Texture2D Upload(Texture texture)
     {
         // Smooth textures get their mipmaps made here rather than by the driver (see MipChain).
         bool mipmapped = texture.Filter == TextureFilter.Bilinear;
-        byte[] pixels = mipmapped ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4) : texture.Pixels;
+        byte[] pixels = texture.Pixels;
+        // The driver copies the chain at the upload: one buffer serves every texture of up to 512 x 512 uploaded mid-game.
+        if (mipmapped && texture.Width * texture.Height <= 512 * 512)
+        {
+            MipChain.BuildInto(texture.Pixels, texture.Width, texture.Height, 4, ref uploadChain);
+            pixels = uploadChain;
+        }
+        else if (mipmapped)
+        {
+            pixels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4);
+        }
         int levels = mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
         RL.Texture2D native;
         fixed (byte* p = pixels)

@@ -20,24 +20,46 @@ internal static class MipChain
     /// <summary>The bytes of every level of an image of <paramref name="channels"/> bytes a pixel, the given top level first.</summary>
     public static byte[] Build(ReadOnlySpan<byte> top, int width, int height, int channels)
     {
+        var chain = new byte[Size(top, width, height, channels)];
+        Fill(top, width, height, channels, chain);
+        return chain;
+    }
+
+    /// <summary>
+    /// As <see cref="Build"/>, into <paramref name="buffer"/> (made larger when it is too short, so that a caller that
+    /// keeps it allocates nothing once it is large enough); returns how many of its bytes the chain takes.
+    /// </summary>
+    public static int BuildInto(ReadOnlySpan<byte> top, int width, int height, int channels, ref byte[] buffer)
+    {
+        int total = Size(top, width, height, channels);
+        if (buffer.Length < total) buffer = new byte[total];
+        Fill(top, width, height, channels, buffer.AsSpan(0, total));
+        return total;
+    }
+
+    private static int Size(ReadOnlySpan<byte> top, int width, int height, int channels)
+    {
         if (width < 1 || height < 1 || channels < 1) throw new ArgumentOutOfRangeException(nameof(width), "an image needs at least one pixel and one channel");
         if (top.Length != width * height * channels) throw new ArgumentException($"the top level holds {top.Length} bytes, not {width} × {height} × {channels}", nameof(top));
         int total = 0;
         for (int w = width, h = height, l = 0; l < LevelCount(width, height); l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += w * h * channels;
-        var chain = new byte[total];
+        return total;
+    }
+
+    private static void Fill(ReadOnlySpan<byte> top, int width, int height, int channels, Span<byte> chain)
+    {
         top.CopyTo(chain);
         int at = 0, sw = width, sh = height;
         while (sw > 1 || sh > 1)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
             int next = at + sw * sh * channels;
-            Halve(chain.AsSpan(at, sw * sh * channels), sw, sh, chain.AsSpan(next, dw * dh * channels), dw, dh, channels);
+            Halve(chain.Slice(at, sw * sh * channels), sw, sh, chain.Slice(next, dw * dh * channels), dw, dh, channels);
             at = next;
             sw = dw;
             sh = dh;
         }
-        return chain;
     }
 
     private static void Halve(ReadOnlySpan<byte> src, int sw, int sh, Span<byte> dst, int dw, int dh, int channels)
