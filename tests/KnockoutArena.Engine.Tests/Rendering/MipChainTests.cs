@@ -67,22 +67,21 @@ public class MipChainTests
     }
 
     [Fact]
-    public void A_chain_built_into_a_kept_buffer_holding_an_older_larger_one_is_the_same_chain_and_needs_no_new_buffer()
+    public void A_chain_built_into_a_larger_buffer_holding_an_older_one_is_the_same_chain_and_writes_only_its_own_bytes()
     {
-        var buffer = new byte[0];
         var rnd = new Random(5);
-        var big = new byte[64 * 64 * 4];
-        rnd.NextBytes(big);
-        int first = MipChain.BuildInto(big, 64, 64, 4, ref buffer);
-        Assert.Equal(MipChain.Build(big, 64, 64, 4), buffer[..first]);
-        byte[] kept = buffer;
-        foreach ((int w, int h) in new[] { (5, 3), (32, 16), (1, 7), (64, 64) })
+        var buffer = new byte[MipChain.Length(64, 64, 4) + 16];
+        foreach ((int w, int h) in new[] { (64, 64), (5, 3), (32, 16), (1, 7), (64, 64) })
         {
+            rnd.NextBytes(buffer); // whatever an earlier chain left there
+            byte[] after = buffer[MipChain.Length(w, h, 4)..];
             var top = new byte[w * h * 4];
             rnd.NextBytes(top);
-            int n = MipChain.BuildInto(top, w, h, 4, ref buffer);
-            Assert.Same(kept, buffer);
+            MipChain.BuildInto(top, w, h, 4, buffer);
+            int n = MipChain.Length(w, h, 4);
             Assert.Equal(MipChain.Build(top, w, h, 4), buffer[..n]); // every byte of the chain written, none left from before
+            Assert.Equal(after, buffer[n..]);
         }
+        Assert.Throws<ArgumentException>(() => MipChain.BuildInto(new byte[64 * 64 * 4], 64, 64, 4, new byte[MipChain.Length(64, 64, 4) - 1]));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using RL = Raylib_cs;
 
 namespace KnockoutArena.Engine.Rendering;
@@ -155,30 +156,32 @@ public static class GpuResources
         return native;
     }
 
-    private static byte[] uploadChain = [];
-
     private static unsafe RL.Texture2D Upload(Texture texture)
     {
-        // Smooth textures get their mipmaps made here rather than by the driver (see MipChain).
+        // Smooth textures get their mipmaps made here rather than by the driver (see MipChain), in a native block:
+        // the driver copies the chain at the upload, so the block is freed at once and no upload allocates.
         bool mipmapped = texture.Filter == TextureFilter.Bilinear;
-        byte[] pixels = texture.Pixels;
-        // The driver copies the chain at the upload: one buffer serves every texture of up to 512 x 512 uploaded mid-game.
-        if (mipmapped && texture.Width * texture.Height <= 512 * 512)
-        {
-            MipChain.BuildInto(texture.Pixels, texture.Width, texture.Height, 4, ref uploadChain);
-            pixels = uploadChain;
-        }
-        else if (mipmapped)
-        {
-            pixels = MipChain.Build(texture.Pixels, texture.Width, texture.Height, 4);
-        }
         int levels = mipmapped ? MipChain.LevelCount(texture.Width, texture.Height) : 1;
-        RL.Texture2D native;
-        fixed (byte* p = pixels)
+        uint id;
+        if (mipmapped)
         {
-            uint id = RL.Rlgl.LoadTexture(p, texture.Width, texture.Height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
-            native = new RL.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            int length = MipChain.Length(texture.Width, texture.Height, 4);
+            byte* chain = (byte*)NativeMemory.Alloc((nuint)length);
+            try
+            {
+                MipChain.BuildInto(texture.Pixels, texture.Width, texture.Height, 4, new Span<byte>(chain, length));
+                id = RL.Rlgl.LoadTexture(chain, texture.Width, texture.Height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+            }
+            finally
+            {
+                NativeMemory.Free(chain);
+            }
         }
+        else
+        {
+            fixed (byte* p = texture.Pixels) id = RL.Rlgl.LoadTexture(p, texture.Width, texture.Height, RL.PixelFormat.UncompressedR8G8B8A8, levels);
+        }
+        var native = new RL.Texture2D { Id = id, Width = texture.Width, Height = texture.Height, Mipmaps = levels, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
         ApplySampling(ref native, texture);
         return native;
     }

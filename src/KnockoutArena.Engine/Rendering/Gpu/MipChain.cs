@@ -20,27 +20,27 @@ internal static class MipChain
     /// <summary>The bytes of every level of an image of <paramref name="channels"/> bytes a pixel, the given top level first.</summary>
     public static byte[] Build(ReadOnlySpan<byte> top, int width, int height, int channels)
     {
-        var chain = new byte[Size(top, width, height, channels)];
-        Fill(top, width, height, channels, chain);
+        var chain = new byte[Length(width, height, channels)];
+        BuildInto(top, width, height, channels, chain);
         return chain;
     }
 
     /// <summary>
-    /// As <see cref="Build"/>, into <paramref name="buffer"/> (made larger when it is too short, so that a caller that
-    /// keeps it allocates nothing once it is large enough); returns how many of its bytes the chain takes.
+    /// As <see cref="Build"/>, into the first <see cref="Length"/> bytes of <paramref name="chain"/> (any memory: the
+    /// renderer builds into a native block it frees after the upload, so no upload allocates).
     /// </summary>
-    public static int BuildInto(ReadOnlySpan<byte> top, int width, int height, int channels, ref byte[] buffer)
+    public static void BuildInto(ReadOnlySpan<byte> top, int width, int height, int channels, Span<byte> chain)
     {
-        int total = Size(top, width, height, channels);
-        if (buffer.Length < total) buffer = new byte[total];
-        Fill(top, width, height, channels, buffer.AsSpan(0, total));
-        return total;
+        int total = Length(width, height, channels);
+        if (top.Length != width * height * channels) throw new ArgumentException($"the top level holds {top.Length} bytes, not {width} × {height} × {channels}", nameof(top));
+        if (chain.Length < total) throw new ArgumentException($"the chain takes {total} bytes, the buffer holds {chain.Length}", nameof(chain));
+        Fill(top, width, height, channels, chain[..total]);
     }
 
-    private static int Size(ReadOnlySpan<byte> top, int width, int height, int channels)
+    /// <summary>How many bytes the full chain of a <paramref name="width"/> × <paramref name="height"/> image takes.</summary>
+    public static int Length(int width, int height, int channels)
     {
         if (width < 1 || height < 1 || channels < 1) throw new ArgumentOutOfRangeException(nameof(width), "an image needs at least one pixel and one channel");
-        if (top.Length != width * height * channels) throw new ArgumentException($"the top level holds {top.Length} bytes, not {width} × {height} × {channels}", nameof(top));
         int total = 0;
         for (int w = width, h = height, l = 0; l < LevelCount(width, height); l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
             total += w * h * channels;
